@@ -1,0 +1,35 @@
+#!/usr/bin/env bash
+# Restores, builds and runs every test project of the repository.
+set -euo pipefail
+cd "$(dirname "$0")"
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1
+export DOTNET_NOLOGO=1
+export DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+
+projects=$(find tests -mindepth 2 -maxdepth 2 -name '*.Tests.csproj' | sort)
+if [ -z "$projects" ]; then
+  echo "no test projects found" >&2
+  exit 1
+fi
+
+log=$(mktemp)
+trap 'rm -f "$log"' EXIT
+status=0
+for p in $projects; do
+  echo "== $p"
+  dotnet restore "$p" --nologo -v quiet
+  dotnet build "$p" --no-restore --nologo -v quiet -c Release
+  if ! dotnet test "$p" --no-build -c Release --nologo 2>&1 | tee -a "$log"; then
+    status=1
+  fi
+done
+
+passed=$(grep -Eo 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+failed=$(grep -Eo 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+skipped=$(grep -Eo 'Skipped: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+echo "tests: $passed passed, $failed failed, $skipped skipped"
+if [ "$failed" -ne 0 ] || [ "$passed" -eq 0 ]; then
+  status=1
+fi
+exit $status

@@ -322,7 +322,7 @@ public sealed class HttpRequestTests : IClassFixture<HttpRequestTests.Server>
     [Fact]
     public async Task Without_a_main_thread_the_outcome_is_delivered_on_the_worker()
     {
-        Assert.Null(MainThread.Context);
+        MainThreadScope.Uninstall();
         var request = await HttpRequest.Get(_http.Url("/ok")).SendAsync().WaitAsync(TimeSpan.FromSeconds(5));
         Assert.Equal(HttpRequestState.Finished, request.State);
     }

@@ -178,7 +178,7 @@ internal sealed class FullBacklogListener : IDisposable
         for (var i = 0; i < 64; i++)
         {
             var filler = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-            using var wait = new CancellationTokenSource(TimeSpan.FromMilliseconds(150));
+            using var wait = new CancellationTokenSource(TimeSpan.FromMilliseconds(250));
             try
             {
                 filler.ConnectAsync(new IPEndPoint(IPAddress.Loopback, Port), wait.Token).AsTask().GetAwaiter().GetResult();

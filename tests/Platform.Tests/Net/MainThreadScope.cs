@@ -50,6 +50,12 @@ internal sealed class MainThreadScope : IDisposable
     public void Dispose()
     {
         SynchronizationContext.SetSynchronizationContext(_previous);
+        Uninstall();
+    }
+
+    /// <summary>Leaves no main thread installed, as at start-up.</summary>
+    public static void Uninstall()
+    {
         var field = typeof(MainThread).GetField("_context", BindingFlags.NonPublic | BindingFlags.Static)
             ?? throw new InvalidOperationException("MainThread no longer keeps its context in '_context'; update this scope");
         field.SetValue(null, null);

@@ -90,8 +90,6 @@ public static class RichText
     internal static string Colour(string text, (byte R, byte G, byte B) colour) =>
         Escape + "38;2;" + colour.R + ";" + colour.G + ";" + colour.B + "m" + text + Escape + "0m";
 
-    internal static (byte R, byte G, byte B) NamedColour(string name) => Named[name];
-
     private static string Parameters(bool bold, bool italic, (byte R, byte G, byte B)? colour)
     {
         var parts = new List<string>(3);

@@ -108,7 +108,7 @@ public sealed class HttpRequest
     {
         if (Interlocked.Exchange(ref _sent, 1) != 0) throw new InvalidOperationException($"{Method} {Url} has already been sent or aborted");
         _onCompleted = onCompleted;
-        Volatile.Write(ref _state, (int)HttpRequestState.Queued);
+        Interlocked.CompareExchange(ref _state, (int)HttpRequestState.Queued, (int)HttpRequestState.Initial);
         if (_timeout is { } limit)
         {
             // Counted from here, so time spent queued counts too.

@@ -58,70 +58,78 @@ public sealed class Painter
     }
 
     /// <summary>
-    /// Draws the part of a picture inside a pie slice: from the top (12 o'clock), clockwise or anticlockwise,
-    /// over <paramref name="amount"/> of a full turn. The rectangle is axis-aligned, in reference units.
+    /// Draws the part of a picture inside a fan: from <paramref name="centre"/> (0..1 of the rectangle, y down),
+    /// starting in the direction <paramref name="startDegrees"/> (0 = right, 90 = down) and sweeping
+    /// <paramref name="sweepDegrees"/> (positive is clockwise on screen). The rectangle is axis-aligned, in reference units.
     /// </summary>
-    public void RadialPicture(Texture2D texture, float x, float y, float width, float height, float amount, bool clockwise, Color tint)
+    public void FanPicture(Texture2D texture, float x, float y, float width, float height, Vector2 centre, float startDegrees, float sweepDegrees, Color tint)
     {
-        amount = Math.Clamp(amount, 0f, 1f);
-        if (amount <= 0 || tint.A == 0) return;
-        const int segments = 48;
-        var steps = Math.Max(1, (int)MathF.Ceiling(segments * amount));
-        var cx = x + width / 2f;
-        var cy = y + height / 2f;
-        var centre = Letterbox.ToScreen(new Vector2(cx, cy));
+        if (sweepDegrees == 0 || tint.A == 0) return;
+        var steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweepDegrees) / 7.5f));
+        var c = Letterbox.ToScreen(new Vector2(x + centre.X * width, y + centre.Y * height));
+        Rlgl.DisableBackfaceCulling();
         // Begin first: changing the draw mode resets the batch's texture to the default one.
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        var previous = Edge(0f);
+        var previous = FanGeometry.EdgePoint(centre, startDegrees);
         for (var i = 1; i <= steps; i++)
         {
-            var next = Edge(amount * i / steps);
-            Vertex(centre, 0.5f, 0.5f);
-            if (clockwise) { Vertex(next.Screen, next.U, next.V); Vertex(previous.Screen, previous.U, previous.V); }
-            else { Vertex(previous.Screen, previous.U, previous.V); Vertex(next.Screen, next.U, next.V); }
+            var next = FanGeometry.EdgePoint(centre, startDegrees + sweepDegrees * i / steps);
+            Vertex(c, centre);
+            Vertex(Letterbox.ToScreen(new Vector2(x + previous.X * width, y + previous.Y * height)), previous);
+            Vertex(Letterbox.ToScreen(new Vector2(x + next.X * width, y + next.Y * height)), next);
             previous = next;
         }
         Rlgl.SetTexture(0);
         Rlgl.End();
+        Rlgl.EnableBackfaceCulling();
 
-        (Vector2 Screen, float U, float V) Edge(float turn)
+        static void Vertex(Vector2 p, Vector2 uv)
         {
-            // A point on the rectangle's edge in the direction of the turn, starting straight up.
-            var a = turn * MathF.Tau * (clockwise ? 1 : -1);
-            var dx = MathF.Sin(a);
-            var dy = -MathF.Cos(a);
-            var k = 1f / MathF.Max(MathF.Abs(dx), MathF.Abs(dy));
-            var u = 0.5f + dx * k * 0.5f;
-            var v = 0.5f + dy * k * 0.5f;
-            return (Letterbox.ToScreen(new Vector2(x + u * width, y + v * height)), u, v);
-        }
-
-        static void Vertex(Vector2 p, float u, float v)
-        {
-            Rlgl.TexCoord2f(u, v);
+            Rlgl.TexCoord2f(uv.X, uv.Y);
             Rlgl.Vertex2f(p.X, p.Y);
         }
     }
 
     /// <summary>Draws laid-out text whose box has its top-left corner at (x, y), scaled by <paramref name="scale"/>, with alpha multiplied in.</summary>
-    public void Text(TextLayout layout, float x, float y, float alpha, float scale = 1f)
+    public void Text(TextLayout layout, float x, float y, float alpha, float scale = 1f) => Glyphs(layout, x, y, alpha, scale, default, default, Mode.Own);
+
+    /// <summary>Draws the text in one colour (outlines, shadows), ignoring the markup colours.</summary>
+    public void TextTinted(TextLayout layout, float x, float y, float alpha, float scale, Color tint) => Glyphs(layout, x, y, alpha, scale, tint, default, Mode.Tint);
+
+    /// <summary>Draws the text with a vertical gradient from <paramref name="top"/> to <paramref name="bottom"/> over its lines.</summary>
+    public void TextGradient(TextLayout layout, float x, float y, float alpha, float scale, Color top, Color bottom) => Glyphs(layout, x, y, alpha, scale, top, bottom, Mode.Gradient);
+
+    private enum Mode { Own, Tint, Gradient }
+
+    private void Glyphs(TextLayout layout, float x, float y, float alpha, float scale, Color first, Color second, Mode mode)
     {
         var regular = Regular;
         if (regular is null || alpha <= 0) return;
         var bold = Bold ?? regular;
         var s = Letterbox.Scale * scale;
         var origin = Letterbox.ToScreen(new Vector2(x, y));
+        var a = Math.Clamp(alpha, 0f, 1f);
+        var top = layout.Glyphs.Length > 0 ? layout.Glyphs[0].Y : 0f;
+        var height = Math.Max(1f, layout.Height);
         foreach (ref readonly var g in layout.Glyphs)
         {
-            var c = g.Colour;
-            c.A = (byte)MathF.Round(c.A * Math.Clamp(alpha, 0f, 1f));
+            var c = mode switch
+            {
+                Mode.Tint => first,
+                Mode.Gradient => Lerp(first, second, Math.Clamp((g.Y + g.Size * 0.5f - top) / height, 0f, 1f)),
+                _ => g.Colour,
+            };
+            c.A = (byte)MathF.Round((mode == Mode.Own ? c.A : 255) * a);
             if (c.A == 0) continue;
             var font = g.Bold ? bold : regular;
             Raylib.DrawTextCodepoint(font.Font, g.Codepoint, new Vector2(origin.X + g.X * s, origin.Y + g.Y * s), g.Size * s, c);
         }
     }
+
+    private static Color Lerp(Color a, Color b, float t) => new(
+        (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
 
     /// <summary>Narrows the clip to a rectangle of reference units (intersected with the current clip).</summary>
     public void PushClip(float x, float y, float width, float height)

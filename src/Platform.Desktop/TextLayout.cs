@@ -1,3 +1,5 @@
+using System.Globalization;
+using Lunaria.Platform.UI;
 using Raylib_cs;
 
 namespace Lunaria.Platform.Desktop;
@@ -17,7 +19,7 @@ public enum TextAlignV
 }
 
 /// <summary>How a block of text is set: size, box, alignment, wrapping and whether markup is read.</summary>
-public readonly record struct TextStyle(float Size, float BoxWidth, float BoxHeight, TextAlignH AlignH, TextAlignV AlignV, bool Wrap, bool Rich, Color Colour, float LineSpacing = 1.2f);
+public readonly record struct TextStyle(float Size, float BoxWidth, float BoxHeight, TextAlignH AlignH, TextAlignV AlignV, bool Wrap, bool Rich, Color Colour, bool Bold = false, float LineSpacing = 1.2f);
 
 /// <summary>The width of glyphs, per unit of text size.</summary>
 public interface IGlyphMetrics
@@ -37,7 +39,7 @@ public struct LaidGlyph
 }
 
 /// <summary>
-/// Sets text into a box: reads the rich-text markup (colour by #RRGGBB, #RRGGBBAA or name, bold, italic, size),
+/// Sets text into a box: reads the rich-text markup of the UI model (colour, bold, italic, size),
 /// breaks lines at spaces when wrapping (and inside words longer than the box), honours new lines and aligns
 /// each line. The buffers are reused, so setting the same length of text again allocates nothing.
 /// </summary>
@@ -94,7 +96,7 @@ public sealed class TextLayout
         var sizeDepth = 0;
         var colour = style.Colour;
         var size = style.Size;
-        var bold = 0;
+        var bold = style.Bold ? 1 : 0;
         for (var i = 0; i < text.Length; i++)
         {
             var ch = text[i];
@@ -103,7 +105,7 @@ public sealed class TextLayout
                 switch (tag)
                 {
                     case Tag.Bold: bold++; break;
-                    case Tag.BoldEnd: bold = Math.Max(0, bold - 1); break;
+                    case Tag.BoldEnd: bold = Math.Max(style.Bold ? 1 : 0, bold - 1); break;
                     case Tag.Italic:
                     case Tag.ItalicEnd: break; // no slanted face is loaded: italic text keeps the upright one
                     case Tag.Colour:
@@ -261,98 +263,31 @@ public sealed class TextLayout
 
     private readonly record struct TagValue(byte R, byte G, byte B, byte A, float Size);
 
+    /// <summary>Reads one markup tag with the UI model's rules (<see cref="Markup"/>); unknown tags stay text.</summary>
     private static bool TryTag(string text, int start, out int end, out Tag tag, out TagValue value)
     {
         tag = default;
         value = default;
-        end = text.IndexOf('>', start + 1);
-        if (end < 0) return false;
-        var body = text.AsSpan(start + 1, end - start - 1);
-        if (body.Equals("b", StringComparison.OrdinalIgnoreCase)) { tag = Tag.Bold; return true; }
-        if (body.Equals("/b", StringComparison.OrdinalIgnoreCase)) { tag = Tag.BoldEnd; return true; }
-        if (body.Equals("i", StringComparison.OrdinalIgnoreCase)) { tag = Tag.Italic; return true; }
-        if (body.Equals("/i", StringComparison.OrdinalIgnoreCase)) { tag = Tag.ItalicEnd; return true; }
-        if (body.Equals("/color", StringComparison.OrdinalIgnoreCase)) { tag = Tag.ColourEnd; return true; }
-        if (body.Equals("/size", StringComparison.OrdinalIgnoreCase)) { tag = Tag.SizeEnd; return true; }
-        if (body.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
+        if (!Markup.TryTag(text, start, out end, out var name, out var raw)) return false;
+        switch (name)
         {
-            var v = Unquote(body[6..]);
-            if (!TryColour(v, out var r, out var g, out var b, out var a)) return false;
-            tag = Tag.Colour;
-            value = new TagValue(r, g, b, a, 0);
-            return true;
+            case "b": tag = Tag.Bold; return true;
+            case "/b": tag = Tag.BoldEnd; return true;
+            case "i": tag = Tag.Italic; return true;
+            case "/i": tag = Tag.ItalicEnd; return true;
+            case "/color": tag = Tag.ColourEnd; return true;
+            case "/size": tag = Tag.SizeEnd; return true;
+            case "color" when raw is not null && Markup.TryColor(raw, out var c):
+                tag = Tag.Colour;
+                var rc = Paint.ToRaylib(c);
+                value = new TagValue(rc.R, rc.G, rc.B, rc.A, 0);
+                return true;
+            case "size" when float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var size) && size > 0:
+                tag = Tag.Size;
+                value = new TagValue(0, 0, 0, 0, size);
+                return true;
+            default:
+                return false;
         }
-        if (body.StartsWith("size=", StringComparison.OrdinalIgnoreCase))
-        {
-            var v = Unquote(body[5..]);
-            if (!float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) || s <= 0) return false;
-            tag = Tag.Size;
-            value = new TagValue(0, 0, 0, 0, s);
-            return true;
-        }
-        return false;
     }
-
-    private static ReadOnlySpan<char> Unquote(ReadOnlySpan<char> v)
-    {
-        if (v.Length >= 2 && (v[0] == '"' || v[0] == '\'') && v[^1] == v[0]) return v[1..^1];
-        return v;
-    }
-
-    /// <summary>Reads #RGB, #RRGGBB, #RRGGBBAA or a colour name.</summary>
-    public static bool TryColour(ReadOnlySpan<char> v, out byte r, out byte g, out byte b, out byte a)
-    {
-        r = g = b = 0;
-        a = 255;
-        if (v.Length > 0 && v[0] == '#')
-        {
-            var hex = v[1..];
-            if (hex.Length == 3 && Hex(hex[0], hex[0], out r) && Hex(hex[1], hex[1], out g) && Hex(hex[2], hex[2], out b)) return true;
-            if (hex.Length is 6 or 8 && Hex(hex[0], hex[1], out r) && Hex(hex[2], hex[3], out g) && Hex(hex[4], hex[5], out b))
-            {
-                return hex.Length == 6 || Hex(hex[6], hex[7], out a);
-            }
-            return false;
-        }
-        uint rgb;
-        if (v.Equals("black", StringComparison.OrdinalIgnoreCase)) rgb = 0x000000;
-        else if (v.Equals("white", StringComparison.OrdinalIgnoreCase)) rgb = 0xFFFFFF;
-        else if (v.Equals("red", StringComparison.OrdinalIgnoreCase)) rgb = 0xFF0000;
-        else if (v.Equals("green", StringComparison.OrdinalIgnoreCase)) rgb = 0x008000;
-        else if (v.Equals("lime", StringComparison.OrdinalIgnoreCase)) rgb = 0x00FF00;
-        else if (v.Equals("blue", StringComparison.OrdinalIgnoreCase)) rgb = 0x0000FF;
-        else if (v.Equals("yellow", StringComparison.OrdinalIgnoreCase)) rgb = 0xFFFF00;
-        else if (v.Equals("orange", StringComparison.OrdinalIgnoreCase)) rgb = 0xFFA500;
-        else if (v.Equals("grey", StringComparison.OrdinalIgnoreCase) || v.Equals("gray", StringComparison.OrdinalIgnoreCase)) rgb = 0x808080;
-        else if (v.Equals("cyan", StringComparison.OrdinalIgnoreCase) || v.Equals("aqua", StringComparison.OrdinalIgnoreCase)) rgb = 0x00FFFF;
-        else if (v.Equals("magenta", StringComparison.OrdinalIgnoreCase) || v.Equals("fuchsia", StringComparison.OrdinalIgnoreCase)) rgb = 0xFF00FF;
-        else if (v.Equals("purple", StringComparison.OrdinalIgnoreCase)) rgb = 0x800080;
-        else if (v.Equals("brown", StringComparison.OrdinalIgnoreCase)) rgb = 0xA52A2A;
-        else if (v.Equals("silver", StringComparison.OrdinalIgnoreCase)) rgb = 0xC0C0C0;
-        else if (v.Equals("navy", StringComparison.OrdinalIgnoreCase)) rgb = 0x000080;
-        else if (v.Equals("teal", StringComparison.OrdinalIgnoreCase)) rgb = 0x008080;
-        else if (v.Equals("olive", StringComparison.OrdinalIgnoreCase)) rgb = 0x808000;
-        else if (v.Equals("maroon", StringComparison.OrdinalIgnoreCase)) rgb = 0x800000;
-        else return false;
-        r = (byte)(rgb >> 16);
-        g = (byte)(rgb >> 8);
-        b = (byte)rgb;
-        return true;
-    }
-
-    private static bool Hex(char hi, char lo, out byte value)
-    {
-        var h = HexDigit(hi);
-        var l = HexDigit(lo);
-        value = (byte)(h * 16 + l);
-        return h >= 0 && l >= 0;
-    }
-
-    private static int HexDigit(char c) => c switch
-    {
-        >= '0' and <= '9' => c - '0',
-        >= 'a' and <= 'f' => c - 'a' + 10,
-        >= 'A' and <= 'F' => c - 'A' + 10,
-        _ => -1,
-    };
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lunaria.Art.Pictures;
 using Lunaria.Platform.Diagnostics;
 using Lunaria.Platform.Input;
 using Raylib_cs;
@@ -37,6 +38,7 @@ public sealed class DesktopHost : IDisposable
     private string? _screenshotPath;
     private int _screenshotFrame = -1;
     private bool _mouseWasDown;
+    private int _appliedFps;
     private bool _disposed;
 
     private DesktopHost(DesktopWindow window, DesktopHostSettings settings, World world)
@@ -50,6 +52,7 @@ public sealed class DesktopHost : IDisposable
         _painter.Bold = _bold;
         _audio = settings.Audio ? DesktopAudio.Open() : DesktopAudio.Silent();
         if (_audio.IsAvailable) World.Audio.Output = new RaylibAudioOutput(_audio);
+        _appliedFps = settings.Window.TargetFps;
         _renderer = new SceneRenderer(_painter, _textures, new AtlasMetrics(_regular, _bold));
         _window.MinimisedChanged += minimised => World.SetPaused(minimised);
         _window.FocusChanged += focused =>
@@ -121,24 +124,41 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>One frame: input, the world's frame, drawing and the screenshot if one is due.</summary>
-    public void RunFrame()
+    public void RunFrame() => Frame(capture: false);
+
+    /// <summary>Runs one frame and returns the pixels it drew (tests and tools), or null when the host has finished.</summary>
+    public RgbaImage? RunFrameAndCapture() => Frame(capture: true);
+
+    private RgbaImage? Frame(bool capture)
     {
-        if (IsFinished) return;
+        if (IsFinished) return null;
         if (_window.CloseRequested || World.QuitRequested)
         {
             Finish();
-            return;
+            return null;
         }
-        if (GameTime.TargetFrameRate != _window.Settings.TargetFps && GameTime.TargetFrameRate > 0) Raylib.SetTargetFPS(GameTime.TargetFrameRate);
+        if (GameTime.TargetFrameRate != _appliedFps && GameTime.TargetFrameRate > 0)
+        {
+            _appliedFps = GameTime.TargetFrameRate;
+            Raylib.SetTargetFPS(_appliedFps);
+        }
         FeedInput();
         World.Frame();
         _audio.Update();
         FramesRun++;
-        Draw(FramesRun >= _screenshotFrame);
+        var image = Draw(FramesRun >= _screenshotFrame, capture);
         if (World.QuitRequested) Finish();
+        return image;
     }
 
-    private void Draw(bool screenshotDue)
+    /// <summary>A point of the window (pixels, y down) as the UI model's pointer position (reference units, y up).</summary>
+    public static Vector2 ToModelPointer(Letterbox letterbox, Vector2 screen)
+    {
+        var reference = letterbox.ToReference(screen);
+        return new Vector2(reference.X, letterbox.ReferenceHeight - reference.Y);
+    }
+
+    private RgbaImage? Draw(bool screenshotDue, bool capture = false)
     {
         _window.BeginFrame(Settings.CanvasColour);
         _painter.Begin(_window.Letterbox);
@@ -149,16 +169,15 @@ public sealed class DesktopHost : IDisposable
             ScreenshotSaved = Screenshot.SaveCurrentFrame(_screenshotPath);
             _screenshotPath = null;
         }
+        var image = capture ? Screenshot.CaptureCurrentFrame() : null;
         _window.EndFrame();
+        return image;
     }
 
     private void FeedInput()
     {
         var input = World.Input;
-        var letterbox = _window.Letterbox;
-        var screen = letterbox.ToReference(Raylib.GetMousePosition());
-        // The model counts from the lower left, y up.
-        var pointer = new Vector2(screen.X, letterbox.ReferenceHeight - screen.Y);
+        var pointer = ToModelPointer(_window.Letterbox, Raylib.GetMousePosition());
         input.FeedPointerPosition(pointer);
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (down && !_mouseWasDown) input.FeedPointerDown(pointer);

@@ -67,7 +67,6 @@ public sealed class Painter
         if (sweepDegrees == 0 || tint.A == 0) return;
         var steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweepDegrees) / 7.5f));
         var c = Letterbox.ToScreen(new Vector2(x + centre.X * width, y + centre.Y * height));
-        Rlgl.DisableBackfaceCulling();
         // Begin first: changing the draw mode resets the batch's texture to the default one.
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(texture.Id);
@@ -76,14 +75,15 @@ public sealed class Painter
         for (var i = 1; i <= steps; i++)
         {
             var next = FanGeometry.EdgePoint(centre, startDegrees + sweepDegrees * i / steps);
+            // Raylib culls back faces: every triangle must wind the same way on screen whichever way the fan turns.
+            var (first, second) = sweepDegrees > 0 ? (next, previous) : (previous, next);
             Vertex(c, centre);
-            Vertex(Letterbox.ToScreen(new Vector2(x + previous.X * width, y + previous.Y * height)), previous);
-            Vertex(Letterbox.ToScreen(new Vector2(x + next.X * width, y + next.Y * height)), next);
+            Vertex(Letterbox.ToScreen(new Vector2(x + first.X * width, y + first.Y * height)), first);
+            Vertex(Letterbox.ToScreen(new Vector2(x + second.X * width, y + second.Y * height)), second);
             previous = next;
         }
         Rlgl.SetTexture(0);
         Rlgl.End();
-        Rlgl.EnableBackfaceCulling();
 
         static void Vertex(Vector2 p, Vector2 uv)
         {

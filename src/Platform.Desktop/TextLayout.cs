@@ -19,7 +19,16 @@ public enum TextAlignV
 }
 
 /// <summary>How a block of text is set: size, box, alignment, wrapping and whether markup is read.</summary>
-public readonly record struct TextStyle(float Size, float BoxWidth, float BoxHeight, TextAlignH AlignH, TextAlignV AlignV, bool Wrap, bool Rich, Color Colour, bool Bold = false, float LineSpacing = 1.2f);
+public readonly record struct TextStyle(float Size, float BoxWidth, float BoxHeight, TextAlignH AlignH, TextAlignV AlignV, bool Wrap, bool Rich, Color Colour, bool Bold = false, float LineSpacing = 1.2f)
+{
+    // Written out: Raylib's colour is not equatable, and the generated comparison would box it on every frame.
+    public bool Equals(TextStyle other) =>
+        Size == other.Size && BoxWidth == other.BoxWidth && BoxHeight == other.BoxHeight && AlignH == other.AlignH && AlignV == other.AlignV
+        && Wrap == other.Wrap && Rich == other.Rich && Bold == other.Bold && LineSpacing == other.LineSpacing
+        && Colour.R == other.Colour.R && Colour.G == other.Colour.G && Colour.B == other.Colour.B && Colour.A == other.Colour.A;
+
+    public override int GetHashCode() => HashCode.Combine(Size, BoxWidth, BoxHeight, AlignH, AlignV, Wrap, Rich, HashCode.Combine(Colour.R, Colour.G, Colour.B, Colour.A, Bold, LineSpacing));
+}
 
 /// <summary>The width of glyphs, per unit of text size.</summary>
 public interface IGlyphMetrics

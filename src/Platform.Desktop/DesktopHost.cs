@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Lunaria.Art.Pictures;
 using Lunaria.Platform.Diagnostics;
@@ -19,6 +20,9 @@ public sealed record DesktopHostSettings
     public RColor CanvasColour { get; init; } = new(0x14, 0x21, 0x3D, 255);
 }
 
+/// <summary>Where the last frame's time went, in milliseconds of wall time.</summary>
+public readonly record struct FrameTimings(double InputAndWorld, double Draw, double Present);
+
 /// <summary>
 /// Runs a world in the desktop window on the machine's clock: each frame it feeds the mouse, the back key
 /// and typed text to the input model, runs the world's frame, draws the user interface letterboxed, and maps
@@ -39,6 +43,8 @@ public sealed class DesktopHost : IDisposable
     private int _screenshotFrame = -1;
     private bool _mouseWasDown;
     private int _appliedFps;
+    private long _worldDone;
+    private long _drawDone;
     private bool _disposed;
 
     private DesktopHost(DesktopWindow window, DesktopHostSettings settings, World world)
@@ -75,6 +81,9 @@ public sealed class DesktopHost : IDisposable
     public bool HasAudio => _audio.IsAvailable;
 
     public SceneRenderer Renderer => _renderer;
+
+    /// <summary>Where the last frame's time went: input and the world's frame, issuing the drawing, and presenting it.</summary>
+    public FrameTimings LastFrameTimings { get; private set; }
 
     /// <summary>Frames run since the host opened.</summary>
     public int FramesRun { get; private set; }
@@ -142,11 +151,15 @@ public sealed class DesktopHost : IDisposable
             _appliedFps = GameTime.TargetFrameRate;
             Raylib.SetTargetFPS(_appliedFps);
         }
+        var start = Stopwatch.GetTimestamp();
         FeedInput();
         World.Frame();
         _audio.Update();
         FramesRun++;
+        _worldDone = Stopwatch.GetTimestamp();
         var image = Draw(FramesRun >= _screenshotFrame, capture);
+        var end = Stopwatch.GetTimestamp();
+        LastFrameTimings = new FrameTimings(Ms(start, _worldDone), Ms(_worldDone, _drawDone), Ms(_drawDone, end));
         if (World.QuitRequested) Finish();
         return image;
     }
@@ -170,6 +183,7 @@ public sealed class DesktopHost : IDisposable
             _screenshotPath = null;
         }
         var image = capture ? Screenshot.CaptureCurrentFrame() : null;
+        _drawDone = Stopwatch.GetTimestamp();
         _window.EndFrame();
         return image;
     }
@@ -200,6 +214,8 @@ public sealed class DesktopHost : IDisposable
         if (_screenshotPath is not null && _window.IsOpen) Draw(screenshotDue: true);
         World.Quit();
     }
+
+    private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     private static string[] MakeOneCharStrings()
     {

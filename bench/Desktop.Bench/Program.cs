@@ -92,7 +92,7 @@ public static class Program
         bg.Transform.Stretch();
         bg.AddComponent<Image>().Sprite = PictureCatalog.Get(StartRecipes.Background);
         var random = new Random(3);
-        string[] pictures = Environment.GetEnvironmentVariable("BENCH_ONE") is null ? new[] { StartRecipes.CoinFrame(0), StartRecipes.CoinFrame(2), StartRecipes.Sparkle, StartRecipes.Button, StartRecipes.Title } : new[] { StartRecipes.CoinFrame(0) };
+        string[] pictures = { StartRecipes.CoinFrame(0), StartRecipes.CoinFrame(2), StartRecipes.Sparkle, StartRecipes.Button, StartRecipes.Title };
         for (var i = 1; i < Sprites; i++)
         {
             var obj = new SceneObject("Sprite" + i, root);

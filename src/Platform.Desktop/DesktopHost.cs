@@ -34,7 +34,8 @@ public sealed class DesktopHost : IDisposable
 
     private readonly DesktopWindow _window;
     private readonly Painter _painter = new();
-    private readonly TextureCache _textures = new();
+    private readonly TextureAtlas _atlas = new();
+    private readonly TextureCache _textures;
     private readonly FontAtlas _regular;
     private readonly FontAtlas _bold;
     private readonly DesktopAudio _audio;
@@ -52,8 +53,9 @@ public sealed class DesktopHost : IDisposable
         _window = window;
         Settings = settings;
         World = world;
-        _regular = FontAtlas.Load(bold: false);
-        _bold = _regular.IsFallback ? _regular : FontAtlas.Load(bold: true);
+        _textures = new TextureCache(_atlas);
+        _regular = FontAtlas.Load(bold: false, _atlas);
+        _bold = _regular.IsFallback ? _regular : FontAtlas.Load(bold: true, _atlas);
         _painter.Regular = _regular;
         _painter.Bold = _bold;
         _audio = settings.Audio ? DesktopAudio.Open() : DesktopAudio.Silent();
@@ -233,6 +235,7 @@ public sealed class DesktopHost : IDisposable
         _textures.Dispose();
         if (!ReferenceEquals(_bold, _regular)) _bold.Dispose();
         _regular.Dispose();
+        _atlas.Dispose();
         _window.Dispose();
     }
 }

@@ -50,11 +50,13 @@ public sealed class Painter
         Raylib.DrawTexturePro(texture, source, new Rectangle(at.X, at.Y, w, h), origin, degrees, tint);
     }
 
-    public void Rect(float x, float y, float width, float height, Color colour)
+    /// <summary>A plain rectangle centred on a point, turned by <paramref name="degrees"/> (clockwise on screen).</summary>
+    public void Rect(Vector2 centre, float width, float height, float degrees, Color colour)
     {
         if (colour.A == 0) return;
-        var at = Letterbox.ToScreen(new Vector2(x, y));
-        Raylib.DrawRectangleRec(new Rectangle(at.X, at.Y, width * Letterbox.Scale, height * Letterbox.Scale), colour);
+        var s = Letterbox.Scale;
+        var at = Letterbox.ToScreen(centre);
+        Raylib.DrawRectanglePro(new Rectangle(at.X, at.Y, width * s, height * s), new Vector2(width * s / 2f, height * s / 2f), degrees, colour);
     }
 
     /// <summary>
@@ -62,14 +64,14 @@ public sealed class Painter
     /// starting in the direction <paramref name="startDegrees"/> (0 = right, 90 = down) and sweeping
     /// <paramref name="sweepDegrees"/> (positive is clockwise on screen). The rectangle is axis-aligned, in reference units.
     /// </summary>
-    public void FanPicture(Texture2D texture, float x, float y, float width, float height, Vector2 centre, float startDegrees, float sweepDegrees, Color tint)
+    public void FanPicture(PictureTexture picture, float x, float y, float width, float height, Vector2 centre, float startDegrees, float sweepDegrees, Color tint)
     {
         if (sweepDegrees == 0 || tint.A == 0) return;
         var steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweepDegrees) / 7.5f));
         var c = Letterbox.ToScreen(new Vector2(x + centre.X * width, y + centre.Y * height));
         // Begin first: changing the draw mode resets the batch's texture to the default one.
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(texture.Id);
+        Rlgl.SetTexture(picture.Texture.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         var previous = FanGeometry.EdgePoint(centre, startDegrees);
         for (var i = 1; i <= steps; i++)
@@ -77,17 +79,17 @@ public sealed class Painter
             var next = FanGeometry.EdgePoint(centre, startDegrees + sweepDegrees * i / steps);
             // Raylib culls back faces: every triangle must wind the same way on screen whichever way the fan turns.
             var (first, second) = sweepDegrees > 0 ? (next, previous) : (previous, next);
-            Vertex(c, centre);
-            Vertex(Letterbox.ToScreen(new Vector2(x + first.X * width, y + first.Y * height)), first);
-            Vertex(Letterbox.ToScreen(new Vector2(x + second.X * width, y + second.Y * height)), second);
+            Vertex(c, picture, centre);
+            Vertex(Letterbox.ToScreen(new Vector2(x + first.X * width, y + first.Y * height)), picture, first);
+            Vertex(Letterbox.ToScreen(new Vector2(x + second.X * width, y + second.Y * height)), picture, second);
             previous = next;
         }
         Rlgl.SetTexture(0);
         Rlgl.End();
 
-        static void Vertex(Vector2 p, Vector2 uv)
+        static void Vertex(Vector2 p, in PictureTexture picture, Vector2 uv)
         {
-            Rlgl.TexCoord2f(uv.X, uv.Y);
+            Rlgl.TexCoord2f(picture.U(uv.X), picture.V(uv.Y));
             Rlgl.Vertex2f(p.X, p.Y);
         }
     }
@@ -124,7 +126,7 @@ public sealed class Painter
             c.A = (byte)MathF.Round((mode == Mode.Own ? c.A : 255) * a);
             if (c.A == 0) continue;
             var font = g.Bold ? bold : regular;
-            Raylib.DrawTextCodepoint(font.Font, g.Codepoint, new Vector2(origin.X + g.X * s, origin.Y + g.Y * s), g.Size * s, c);
+            font.Draw(g.Codepoint, origin.X + g.X * s, origin.Y + g.Y * s, g.Size * s, c);
         }
     }
 

@@ -122,14 +122,12 @@ public sealed class SceneRenderer
         if (sprite is null)
         {
             // An image without a sprite is a plain rectangle of its colour.
-            if (quad.IsAxisAligned) _painter.Rect(quad.Left, quad.Top, quad.Width, quad.Height, tint);
-            else _painter.Picture(_textures.Placeholder(), new Rectangle(1, 1, 1, 1), quad.Left, quad.Top, quad.Width, quad.Height, new Vector2(0.5f), quad.Degrees, tint);
+            _painter.Rect(quad.Centre, quad.Width, quad.Height, quad.Degrees, tint);
             return;
         }
-        var texture = _textures.Get(sprite);
+        var picture = _textures.Get(sprite);
         if (image.PreserveAspect && sprite.Size.Y > 0) quad = quad.FitAspect(sprite.Size.X / sprite.Size.Y);
-        var source = new Rectangle(0, 0, texture.Width, texture.Height);
-        if (quad.Mirrored) source.Width = -source.Width;
+        var whole = picture.Source;
         if (image.Type == ImageType.Filled && image.FillAmount < 1f)
         {
             if (image.FillAmount <= 0f) return;
@@ -137,18 +135,19 @@ public sealed class SceneRenderer
             {
                 var (l, top, r, b) = FillGeometry.Linear(image.FillMethod, image.FillOrigin, image.FillAmount);
                 var part = quad.Part(l, top, r, b);
-                var src = new Rectangle(l * texture.Width, top * texture.Height, (r - l) * texture.Width, (b - top) * texture.Height);
-                if (quad.Mirrored) { src.X = (1 - r) * texture.Width; src.Width = -src.Width; }
-                _painter.Picture(texture, src, part.Left, part.Top, part.Width, part.Height, new Vector2(0.5f), part.Degrees, tint);
+                var src = new Rectangle(whole.X + l * whole.Width, whole.Y + top * whole.Height, (r - l) * whole.Width, (b - top) * whole.Height);
+                if (quad.Mirrored) src.Width = -src.Width;
+                _painter.Picture(picture.Texture, src, part.Left, part.Top, part.Width, part.Height, new Vector2(0.5f), part.Degrees, tint);
             }
             else
             {
                 var (centre, start, sweep) = FillGeometry.Radial(image.FillMethod, image.FillOrigin, image.FillClockwise, image.FillAmount);
-                _painter.FanPicture(texture, quad.Left, quad.Top, quad.Width, quad.Height, centre, start, sweep, tint);
+                _painter.FanPicture(picture, quad.Left, quad.Top, quad.Width, quad.Height, centre, start, sweep, tint);
             }
             return;
         }
-        _painter.Picture(texture, source, quad.Left, quad.Top, quad.Width, quad.Height, new Vector2(0.5f), quad.Degrees, tint);
+        if (quad.Mirrored) whole.Width = -whole.Width;
+        _painter.Picture(picture.Texture, whole, quad.Left, quad.Top, quad.Width, quad.Height, new Vector2(0.5f), quad.Degrees, tint);
     }
 
     private void DrawText(Text text, float alpha)
@@ -232,11 +231,11 @@ public sealed class SceneRenderer
             var sprite = burst.SpriteOf(p);
             if (sprite is null)
             {
-                _painter.Rect(centre.X - size / 2f, centre.Y - size / 2f, size, size, tint);
+                _painter.Rect(centre, size, size, -p.Rotation, tint);
                 continue;
             }
-            var texture = _textures.Get(sprite);
-            _painter.Picture(texture, new Rectangle(0, 0, texture.Width, texture.Height), centre.X - size / 2f, centre.Y - size / 2f, size, size, new Vector2(0.5f), -p.Rotation, tint);
+            var picture = _textures.Get(sprite);
+            _painter.Picture(picture.Texture, picture.Source, centre.X - size / 2f, centre.Y - size / 2f, size, size, new Vector2(0.5f), -p.Rotation, tint);
         }
     }
 

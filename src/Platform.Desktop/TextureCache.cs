@@ -5,42 +5,54 @@ using Raylib_cs;
 namespace Lunaria.Platform.Desktop;
 
 /// <summary>
-/// The textures of pictures: a picture is rasterised by its recipe and uploaded the first time it is drawn,
-/// then kept until the window closes. Sprites the catalogue could not find share one placeholder texture.
+/// The textures of pictures: a picture is rasterised by its recipe and placed in the shared atlas (or, when
+/// large, in a texture of its own) the first time it is drawn, then kept until the window closes. Sprites the
+/// catalogue could not find share one placeholder texture.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
-    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
-    private Texture2D _placeholder;
+    private readonly Dictionary<string, PictureTexture> _pictures = new(StringComparer.Ordinal);
+    private readonly List<Texture2D> _own = new();
+    private PictureTexture _placeholder;
     private bool _hasPlaceholder;
 
-    public int Count => _textures.Count;
+    public TextureCache(TextureAtlas atlas) => Atlas = atlas;
 
-    public Texture2D Get(Sprite sprite)
-    {
-        if (sprite.IsPlaceholder) return Placeholder();
-        return Get(sprite.Picture);
-    }
+    public TextureAtlas Atlas { get; }
 
-    public Texture2D Get(string picture)
+    public int Count => _pictures.Count;
+
+    public PictureTexture Get(Sprite sprite) => sprite.IsPlaceholder ? Placeholder() : Get(sprite.Picture);
+
+    public PictureTexture Get(string picture)
     {
-        if (_textures.TryGetValue(picture, out var texture)) return texture;
-        var image = PictureRecipes.Rasterise(picture);
-        texture = Upload(image);
-        _textures[picture] = texture;
+        if (_pictures.TryGetValue(picture, out var texture)) return texture;
+        texture = Place(PictureRecipes.Rasterise(picture));
+        _pictures[picture] = texture;
         return texture;
     }
 
-    /// <summary>The texture of the magenta checker shown for pictures that cannot be drawn.</summary>
-    public Texture2D Placeholder()
+    /// <summary>The magenta checker shown for pictures that cannot be drawn.</summary>
+    public PictureTexture Placeholder()
     {
         if (_hasPlaceholder) return _placeholder;
-        _placeholder = Upload(PictureRecipes.Placeholder(PictureRecipes.PlaceholderSize, PictureRecipes.PlaceholderSize), smooth: false);
+        var image = PictureRecipes.Placeholder(PictureRecipes.PlaceholderSize, PictureRecipes.PlaceholderSize);
+        var texture = Upload(image, smooth: false);
+        _own.Add(texture);
+        _placeholder = new PictureTexture(texture, new Rectangle(0, 0, image.Width, image.Height));
         _hasPlaceholder = true;
         return _placeholder;
     }
 
-    /// <summary>A texture of RGBA pixels, with mipmaps so it stays smooth when drawn smaller than its size.</summary>
+    private PictureTexture Place(RgbaImage image)
+    {
+        if (Atlas.TryAdd(image, out var placed)) return placed;
+        var texture = Upload(image);
+        _own.Add(texture);
+        return new PictureTexture(texture, new Rectangle(0, 0, image.Width, image.Height));
+    }
+
+    /// <summary>A texture of its own for RGBA pixels, with mipmaps so it stays smooth when drawn smaller than its size.</summary>
     public static unsafe Texture2D Upload(RgbaImage image, bool smooth = true)
     {
         Texture2D texture;
@@ -71,9 +83,9 @@ public sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
-        _textures.Clear();
-        if (_hasPlaceholder) Raylib.UnloadTexture(_placeholder);
+        foreach (var t in _own) Raylib.UnloadTexture(t);
+        _own.Clear();
+        _pictures.Clear();
         _hasPlaceholder = false;
     }
 }

@@ -156,3 +156,48 @@ public sealed class FillTests
         Assert.Equal(ey, p.Y, 2);
     }
 }
+
+public sealed class AtlasPackingTests
+{
+    [Fact]
+    public void Pictures_are_packed_without_overlap_inside_the_page_lowest_first()
+    {
+        var skyline = new List<(int X, int Width, int Y)> { (0, 1000, 0) };
+        var random = new Random(11);
+        var placed = new List<(int X, int Y, int W, int H)>();
+        for (var i = 0; i < 200; i++)
+        {
+            var w = 20 + random.Next(180);
+            var h = 20 + random.Next(180);
+            if (!TextureAtlas.Place(skyline, 1000, w, h, out var x, out var y)) continue;
+            placed.Add((x, y, w, h));
+        }
+        Assert.True(placed.Count > 30, "only " + placed.Count + " fitted");
+        foreach (var a in placed)
+        {
+            Assert.True(a.X >= 0 && a.Y >= 0 && a.X + a.W <= 1000 && a.Y + a.H <= 1000, "outside the page: " + a);
+            foreach (var b in placed)
+            {
+                if (a == b) continue;
+                var overlap = a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
+                Assert.False(overlap, a + " overlaps " + b);
+            }
+        }
+        var area = placed.Sum(p => p.W * p.H);
+        Assert.True(area > 1000 * 1000 * 0.6, "the page is only " + area / 10000 + "% used");
+    }
+
+    [Fact]
+    public void A_picture_goes_into_the_lowest_gap_and_one_too_large_is_refused()
+    {
+        var skyline = new List<(int X, int Width, int Y)> { (0, 100, 0) };
+        Assert.True(TextureAtlas.Place(skyline, 100, 60, 50, out var x1, out var y1));
+        Assert.True(TextureAtlas.Place(skyline, 100, 40, 10, out var x2, out var y2));
+        Assert.True(TextureAtlas.Place(skyline, 100, 40, 10, out var x3, out var y3));
+        Assert.Equal((0, 0), (x1, y1));
+        Assert.Equal((60, 0), (x2, y2));
+        Assert.Equal((60, 10), (x3, y3)); // beside the tall one, on top of the short one
+        Assert.False(TextureAtlas.Place(skyline, 100, 101, 5, out _, out _));
+        Assert.False(TextureAtlas.Place(skyline, 100, 100, 80, out _, out _));
+    }
+}

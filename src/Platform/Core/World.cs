@@ -97,6 +97,12 @@ public sealed class World
 
     internal bool InEndOfFrame { get; private set; }
 
+    /// <summary>True while a frame runs.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>The first frame that starts after now: this one's successor inside a frame, else the next to run.</summary>
+    internal int NextFrameIndex => InFrame ? FrameIndex + 1 : FrameIndex;
+
     public bool IsPaused { get; private set; }
 
     public bool HasFocus { get; private set; } = true;
@@ -121,6 +127,23 @@ public sealed class World
     /// <summary>Runs one frame: the clock's time since the last frame becomes this frame's delta.</summary>
     public void Frame()
     {
+        // Work started during the frame captures the main-thread context, whatever the caller had installed.
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThreadContext);
+        InFrame = true;
+        try
+        {
+            RunFrame();
+        }
+        finally
+        {
+            InFrame = false;
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    private void RunFrame()
+    {
         var now = Clock.Elapsed;
         var realDelta = Math.Max(0, now - _lastElapsed);
         _lastElapsed = now;
@@ -138,6 +161,7 @@ public sealed class World
         Input.BeginFrame();
         UI.ProcessInput();
         Scenes.Process();
+        RunStarts();
 
         if (GameTime.TimeScale > 0)
         {

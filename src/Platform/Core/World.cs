@@ -66,6 +66,14 @@ public sealed class World
         return world;
     }
 
+    /// <summary>Ends the current world: nothing is current afterwards (a host that stops, and tests).</summary>
+    public static void Shutdown()
+    {
+        if (_current is null) return;
+        _current = null;
+        MainThread.Uninstall();
+    }
+
     public IClock Clock { get; }
 
     internal double StartElapsed { get; }

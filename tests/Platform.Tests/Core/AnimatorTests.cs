@@ -6,7 +6,9 @@ namespace Lunaria.Platform.Tests.Core;
 
 public sealed class AnimatorTests : TestWorld
 {
-    private readonly SceneObject _obj = new("Clam");
+    private readonly SceneObject _obj;
+
+    public AnimatorTests() => _obj = new SceneObject("Clam");
     private readonly List<string> _events = new();
 
     private Animator Make(bool loop = false)

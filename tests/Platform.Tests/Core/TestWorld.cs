@@ -39,7 +39,7 @@ public abstract class TestWorld : IDisposable
         Recorder.NextLog = null;
         Preferences.Use(null);
         PersistentData.Override(null);
-        MainThread.Uninstall();
+        World.Shutdown();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
         GC.SuppressFinalize(this);
     }

@@ -7,7 +7,9 @@ namespace Lunaria.Platform.Tests.Core;
 
 public sealed class TweenTests : TestWorld
 {
-    private readonly Transform _t = new SceneObject("Target").Transform;
+    private readonly Transform _t;
+
+    public TweenTests() => _t = new SceneObject("Target").Transform;
 
     [Fact]
     public void A_move_follows_its_ease_and_lands_exactly_on_the_end_at_its_duration()

@@ -182,7 +182,16 @@ public abstract class Tween : IWaitInstruction
                 return;
             }
             _elapsed = Duration > 0 ? Math.Max(0f, _elapsed - Duration) : 0f;
-            if (!Run(LoopEnded, "loop")) return;
+            try
+            {
+                LoopEnded();
+            }
+            catch (Exception e)
+            {
+                PlatformConsole.LogError("A tween on " + DescribeTarget() + " failed at loop and was killed: " + e.Message);
+                IsActive = false;
+                return;
+            }
             Raise(_onStepComplete, "step");
             if (!IsActive) return;
             if (Duration <= 0f) break;

@@ -24,6 +24,9 @@ public static partial class KLV
     /// <summary>Master switch of the three log operations.</summary>
     public static bool canLog = true;
 
+    /// <summary>The name of the scene that was active when <c>LoadSceneAsync</c> was last called.</summary>
+    public static string? previousScene;
+
     /// <summary>The clock of the log lines' time stamps (local time).</summary>
     internal static Func<DateTime> Now { get; set; } = static () => DateTime.Now;
 

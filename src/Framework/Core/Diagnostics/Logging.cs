@@ -183,17 +183,21 @@ public abstract class BaseLogger<TLogger> : Singleton<TLogger>, ILogger
                 break;
             case LogLevels.Fatal:
                 PlatformConsole.LogError(line, context);
-                LoggedException reported;
-                try
-                {
-                    throw e is null ? new LoggedException(line) : new LoggedException(line, e);
-                }
-                catch (LoggedException caught)
-                {
-                    reported = caught;
-                }
-                PlatformConsole.LogException(reported, context);
+                PlatformConsole.LogException(FatalReport(line, e), context);
                 break;
+        }
+    }
+
+    /// <summary>The exception a Fatal line is reported as: thrown and caught at once, so that it carries a stack trace.</summary>
+    internal static LoggedException FatalReport(string line, Exception? e)
+    {
+        try
+        {
+            throw e is null ? new LoggedException(line) : new LoggedException(line, e);
+        }
+        catch (LoggedException caught)
+        {
+            return caught;
         }
     }
 }

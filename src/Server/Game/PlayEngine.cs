@@ -77,7 +77,7 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
                 return StopsFor(Reels.BottomStrips, [Reels.Drums, Reels.Drums, Reels.Drums]);
             case "surfers":
                 s.Surfers = Math.Max(s.Surfers, 3);
-                return StopsFor(Reels.BottomStrips, [Reels.Surf, 8, 9]);
+                return StopsFor(Reels.BottomStrips, [8, Reels.Surf, 9]);
             case "nudges":
                 return Draw(Reels.BottomStrips, st => BottomLineValue.Of(Reels.BottomLine(st)).IsNothing && BestNudges(st, forced.Advances ?? 2, 1).value > 0);
             case "holds":
@@ -763,7 +763,7 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
         for (int r = 0; r < 3; r++)
         {
             stops[r] = Reels.FindStop(strips[r], line[r], rng);
-            if (stops[r] < 0) throw new ArgumentException($"reel {r} has no figure {line[r]}");
+            if (stops[r] < 0) throw new ForcedOutcomeException($"reel {r} has no figure {line[r]}");
         }
         return stops;
     }

@@ -85,3 +85,6 @@ public sealed class PlayRefusedException(int code, string message) : Exception(m
 {
     public int Code { get; } = code;
 }
+
+/// <summary>A forced outcome that the reels cannot show.</summary>
+public sealed class ForcedOutcomeException(string message) : Exception(message);

@@ -84,6 +84,10 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
         {
             return Bad(origin, e.Message);
         }
+        catch (ForcedOutcomeException e)
+        {
+            return Bad(origin, e.Message);
+        }
     }
 
     // ---------- settings and status ----------
@@ -242,15 +246,7 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
         return Play(c, game, code, machine == Machine.Bottom ? "playtrap" : "playtoptrap", (s, body, _) =>
         {
             int lines = Body.Int(body, "lines"), betsPerLine = Body.Int(body, "betsPerLine");
-            var forced = TrapOutcome(body, machine);
-            try
-            {
-                return _engine.Spin(s, machine, lines, betsPerLine, forced);
-            }
-            catch (ArgumentException e)
-            {
-                throw new BadRequestException(e.Message);
-            }
+            return _engine.Spin(s, machine, lines, betsPerLine, TrapOutcome(body, machine));
         });
     }
 

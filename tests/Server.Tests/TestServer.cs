@@ -17,7 +17,7 @@ public sealed class TestServer : IAsyncDisposable
     public HttpClient Http { get; private set; } = null!;
     public ManualTime Time { get; }
     public string DataFolder { get; }
-    private readonly bool _ownsFolder;
+    private bool _ownsFolder;
 
     private TestServer(string? dataFolder, ManualTime? time)
     {
@@ -48,7 +48,9 @@ public sealed class TestServer : IAsyncDisposable
     {
         Http.Dispose();
         await Server.DisposeAsync();
-        return await StartAsync(dataFolder: DataFolder, time: Time);
+        var next = await StartAsync(dataFolder: DataFolder, time: Time);
+        next._ownsFolder = _ownsFolder;
+        return next;
     }
 
     public async ValueTask DisposeAsync()

@@ -275,7 +275,7 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
         s.Open = null;
         int[] stops = (int[])open.Stops.Clone();
         int[] fresh = forced?.Line is { Length: 3 } line ? StopsFor(Reels.BottomStrips, line)
-            : forced?.Feature == "win" ? StopsFor(Reels.BottomStrips, Enumerable.Repeat(Reels.BottomLine(open.Stops).FirstOrDefault(f => f is >= 1 and <= 9, 9), 3).ToArray())
+            : forced?.Feature == "win" ? StopsFor(Reels.BottomStrips, Enumerable.Repeat(HeldFigure(open.Stops, held), 3).ToArray())
             : Reels.RandomStops(Reels.BottomStrips, rng);
         for (int r = 0; r < 3; r++)
             if (held[r] == 0) stops[r] = fresh[r];
@@ -283,6 +283,15 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
         if (BottomLineValue.Of(Reels.BottomLine(stops)).Pays) outcome.Events |= PlayEvents.HoldWin;
         Finish(s, outcome);
         return outcome;
+    }
+
+    /// <summary>The paying figure the held reels show (for a forced win), else the cherry.</summary>
+    private static int HeldFigure(int[] stops, int[] held)
+    {
+        var line = Reels.BottomLine(stops);
+        for (int r = 0; r < 3; r++)
+            if (held[r] == 1 && line[r] is >= 1 and <= 9) return line[r];
+        return 9;
     }
 
     // ================= up-or-bonus =================

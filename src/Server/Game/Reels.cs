@@ -144,9 +144,11 @@ public readonly record struct BottomLineValue(int Figure, int Multiplier, bool D
     public static long StarPrize(int stars, int bet) => stars switch { 1 => bet, 2 => 2L * bet, 3 => 6L * bet, _ => 0 };
 }
 
-/// <summary>What the top grid shows.</summary>
+/// <summary>What the top grid shows. Stars pay only when three of them fill the middle row.</summary>
 public sealed record TopGridValue(List<(int line, int figure)> FigureLines, List<int> StarLines, int TurtleCell, int LovebirdCell)
 {
+    public const int StarLine = 2;
+
     public static TopGridValue Of(int[] grid)
     {
         var figureLines = new List<(int, int)>();
@@ -157,7 +159,7 @@ public sealed record TopGridValue(List<(int line, int figure)> FigureLines, List
             int a = grid[cells[0]];
             if (grid[cells[1]] != a || grid[cells[2]] != a) continue;
             if (a is >= 1 and <= 6) figureLines.Add((n, a));
-            else if (a == Reels.TopStar) starLines.Add(n);
+            else if (a == Reels.TopStar && n == StarLine) starLines.Add(n);
         }
         return new TopGridValue(figureLines, starLines, Array.IndexOf(grid, Reels.Turtle), Array.IndexOf(grid, Reels.Lovebird));
     }

@@ -142,6 +142,7 @@ public sealed class StandInServer : IAsyncDisposable
         }
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         log.LogInformation("listening on {Address}, data in {Folder}, {Environment}", address, options.DataFolder, options.Environment);
+        if (!new Uri(address).IsLoopback) log.LogWarning("listening beyond loopback on {Address}", address);
         return new StandInServer(app, store, new Uri(address.TrimEnd('/') + "/"), config);
     }
 

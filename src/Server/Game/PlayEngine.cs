@@ -240,9 +240,7 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
 
     public PlayOutcome Advance(PlayerState s, string id, int[] selected, int used)
     {
-        var open = s.Open;
-        if (open is not { Kind: OpenKind.Advances } || open.PlayId != id || id.Length == 0)
-            throw new PlayRefusedException(9, "no such nudge play");
+        var open = Offered(s, OpenKind.Advances, id, 9, "nudge");
         if (selected.Length != 3 || selected.Any(n => n < 0 || n > 4) || selected.Sum() != used || used > open.TotalAdvances)
             throw new PlayRefusedException(9, "nudges do not fit the offer");
         s.Open = null;
@@ -267,9 +265,7 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
 
     public PlayOutcome Retain(PlayerState s, string id, int[] held, ForcedOutcome? forced)
     {
-        var open = s.Open;
-        if (open is not { Kind: OpenKind.Retentions } || open.PlayId != id || id.Length == 0)
-            throw new PlayRefusedException(10, "no such hold play");
+        var open = Offered(s, OpenKind.Retentions, id, 10, "hold");
         if (held.Length != 3 || held.Any(h => h is not (0 or 1)) || held.Sum() > 2)
             throw new PlayRefusedException(10, "holds do not fit the offer");
         s.Open = null;
@@ -305,9 +301,7 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
 
     public PlayOutcome UpOrBonusAnswer(PlayerState s, string id, bool keep, ForcedOutcome? forced)
     {
-        var open = s.Open;
-        if (open is not { Kind: OpenKind.UpOrBonus } || open.PlayId != id || id.Length == 0)
-            throw new PlayRefusedException(12, "no such up-or-bonus play");
+        var open = Offered(s, OpenKind.UpOrBonus, id, 12, "up-or-bonus");
         s.Open = null;
         int bet = open.Bet, m = open.Multiplier;
         var outcome = new PlayOutcome { Result = BaseResult(s, bet, NewPlayId(), open.Grid), Kind = "uporbonus" };
@@ -378,9 +372,7 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
 
     public PlayOutcome DoubleOrBonusAnswer(PlayerState s, string id, bool keep, ForcedOutcome? forced)
     {
-        var open = s.Open;
-        if (open is not { Kind: OpenKind.DoubleOrBonus } || open.PlayId != id || id.Length == 0)
-            throw new PlayRefusedException(11, "no such double-or-bonus play");
+        var open = Offered(s, OpenKind.DoubleOrBonus, id, 11, "double-or-bonus");
         s.Open = null;
         int bet = open.Bet, piece = open.Piece;
         var outcome = new PlayOutcome { Result = BaseResult(s, bet, NewPlayId(), open.Grid), Kind = "doubleorbonus" };
@@ -679,9 +671,8 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
 
     public PlayOutcome MinigameTurn(PlayerState s, string minigameId, string playId, int turn)
     {
-        var open = s.Open;
-        if (open is not { Kind: OpenKind.Coconuts } || open.PlayId != playId || playId.Length == 0 || open.MinigameId != minigameId)
-            throw new PlayRefusedException(1, "no such mini-game play");
+        var open = Offered(s, OpenKind.Coconuts, playId, 1, "mini-game");
+        if (open.MinigameId != minigameId) throw new PlayRefusedException(1, "no such mini-game play");
         var turns = open.Turns ?? [];
         if (turn < 0 || turn > turns.Length - 3) throw new PlayRefusedException(1, "turn out of range");
         return SettleCoconuts(s, turn);
@@ -703,6 +694,16 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
     }
 
     // ================= helpers =================
+
+    /// <summary>The player's open play when it is of <paramref name="kind"/> and was offered with
+    /// <paramref name="id"/>; any other answer is refused with <paramref name="code"/>.</summary>
+    private static OpenPlay Offered(PlayerState s, OpenKind kind, string id, int code, string what)
+    {
+        var open = s.Open;
+        if (open == null || open.Kind != kind || id.Length == 0 || open.PlayId != id)
+            throw new PlayRefusedException(code, $"no such {what} play");
+        return open;
+    }
 
     private static void Pay(PlayerState s, PlayOutcome outcome, long coins)
     {

@@ -109,6 +109,7 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
                 crossSellingSettings = new CrossSellingSettings(),
             },
             games = new() { [config.GameName] = new GameModel { maxLines = 5, title = "Lunaria Gold", minBetIndex = config.MinBetIndex, defaultBetIndex = config.DefaultBetIndex } },
+            messages = ServerTexts.Messages(English(c)),
             store = new Wire.Store { currencySymbol = "€" },
         };
         return JsonReply(settings);

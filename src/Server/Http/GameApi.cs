@@ -115,6 +115,7 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
     {
         string device = Device(c);
         if (device.Length == 0) throw new PlayRefusedException(7, "no device identifier");
+        if (id.Length > 128 || device.Length > 256 || id.Any(char.IsControl)) throw new BadRequestException("the player id or the device identifier is too long or not printable");
         bool english = English(c);
         var now = time.GetUtcNow();
         var status = await store.InTransaction(tx =>

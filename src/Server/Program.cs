@@ -19,6 +19,8 @@ for (int i = 0; i < args.Length; i++)
         case "--data": options.DataFolder = Next(); break;
         case "--environment": options.Environment = Enum.Parse<ServerEnvironment>(Next(), ignoreCase: true); break;
         case "--game": options.GameName = Next(); break;
+        case "--test-control": options.EnableTestControl = true; break;
+        case "--real-maths": options.RealMaths = true; break;
         case "--help":
             Console.WriteLine("""
                 Lunaria stand-in game and challenges server
@@ -26,6 +28,8 @@ for (int i = 0; i < args.Length; i++)
                   --data FOLDER        folder of the SQLite file
                   --environment ENV    production, development (default) or integration
                   --game NAME          the game's name in the paths (default lunariagold)
+                  --real-maths         holds combine with nudges and hold plays are charged
+                  --test-control       maps the /test/ paths (scripted outcomes, injected faults); for test runs only
                 simulate N [SEED]      plays N spins on each machine and prints the return and feature frequencies
                 """);
             return 0;

@@ -41,11 +41,11 @@ public sealed class Simulation
         var outcome = engine.Spin(s, machine, machine == Machine.Bottom ? 1 : 5, machine == Machine.Bottom ? bet : bet / 5, null);
         f.Spins++;
         long won = 0, starsWon = 0;
-        f.CoinsBet += outcome.Bet;
-        f.StarsCost += outcome.StarsCost;
         string origin = Origin(outcome.Result);
         for (int step = 0; ; step++)
         {
+            f.CoinsBet += outcome.Bet;
+            f.StarsCost += outcome.StarsCost;
             won += outcome.Prize;
             starsWon += outcome.StarsWon;
             Tally(outcome.Result, f, step);
@@ -54,7 +54,7 @@ public sealed class Simulation
             outcome = open.Kind switch
             {
                 OpenKind.Advances => Nudge(engine, s, open, bet),
-                OpenKind.Retentions => engine.Retain(s, open.PlayId, Json.Read<SlotPlayResult>(open.OfferJson).gameStatus.retentions!.sugestedRetentions, null),
+                OpenKind.Retentions => engine.Retain(s, open.PlayId, Json.Read<SlotPlayResult>(open.OfferJson).gameStatus.retentions!.sugestedRetentions, 1, open.Bet, null),
                 OpenKind.UpOrBonus => engine.UpOrBonusAnswer(s, open.PlayId, keep: true, null),
                 OpenKind.DoubleOrBonus => engine.DoubleOrBonusAnswer(s, open.PlayId, keep: true, null),
                 _ => engine.MinigameTurn(s, open.MinigameId, open.PlayId, 0),
@@ -81,7 +81,7 @@ public sealed class Simulation
     private static PlayOutcome Nudge(PlayEngine engine, PlayerState s, OpenPlay open, int bet)
     {
         var (sequence, _) = engine.BestNudges(open.Stops, open.TotalAdvances, bet);
-        return engine.Advance(s, open.PlayId, sequence, sequence.Sum());
+        return engine.Advance(s, open.PlayId, sequence, sequence.Sum(), null);
     }
 
     private static void Tally(SlotPlayResult r, MachineFigures f, int step)

@@ -20,6 +20,8 @@ public sealed class StandInServerOptions
     public bool EnableTestControl { get; set; }
     /// <summary>The game's name on the server (the first path segment of its game paths).</summary>
     public string GameName { get; set; } = GameConfig.ProductId;
+    /// <summary>The server's real-maths mode: holds combine with nudges, hold plays are charged.</summary>
+    public bool RealMaths { get; set; }
     public TimeProvider Time { get; set; } = TimeProvider.System;
     /// <summary>The outcome source; a seeded one makes a run repeatable.</summary>
     public IRandom? Random { get; set; }
@@ -65,7 +67,7 @@ public sealed class StandInServer : IAsyncDisposable
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
 
         var app = builder.Build();
-        var config = new GameConfig { GameName = options.GameName };
+        var config = new GameConfig { GameName = options.GameName, RealMaths = options.RealMaths };
         var store = new GameStore(options.DataFolder);
         var control = options.EnableTestControl ? new TestControl() : null;
         var time = options.Time;
@@ -142,6 +144,7 @@ public sealed class StandInServer : IAsyncDisposable
         }
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         log.LogInformation("listening on {Address}, data in {Folder}, {Environment}", address, options.DataFolder, options.Environment);
+        if (!new Uri(address).IsLoopback) log.LogWarning("listening beyond loopback on {Address}", address);
         return new StandInServer(app, store, new Uri(address.TrimEnd('/') + "/"), config);
     }
 

@@ -182,6 +182,14 @@ public sealed class RefusalTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_player_id_past_its_length_creates_no_player()
+    {
+        var r = await _t.Get($"api/settings/{new string('x', 200)}/getStatus", "dev");
+        Assert.Equal(HttpStatusCode.BadRequest, r.Status);
+        Assert.Equal(0L, _t.Db("SELECT COUNT(*) FROM players", x => x.GetInt64(0)));
+    }
+
+    [Fact]
     public async Task Paths_of_another_game_are_not_found()
     {
         var p = await _t.NewPlayer();

@@ -27,7 +27,7 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     public static async Task<TestServer> StartAsync(ServerEnvironment environment = ServerEnvironment.Development,
-        bool testControl = true, string? dataFolder = null, ManualTime? time = null, int seed = 7)
+        bool testControl = true, string? dataFolder = null, ManualTime? time = null, int seed = 7, bool realMaths = false)
     {
         var t = new TestServer(dataFolder, time);
         t.Server = await StandInServer.StartAsync(new StandInServerOptions
@@ -35,6 +35,7 @@ public sealed class TestServer : IAsyncDisposable
             DataFolder = t.DataFolder,
             Environment = environment,
             EnableTestControl = testControl,
+            RealMaths = realMaths,
             Time = t.Time,
             Random = new SystemRandom(new Random(seed)),
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
@@ -145,8 +146,8 @@ public sealed class Player(TestServer t, string code, string device)
     public Task<Reply> SpinTop(int bet = 100) => t.Post($"api/games/bar/{G}/{Code}/playtop", Device, $"{{\"lines\":5,\"betsPerLine\":{bet / 5}}}");
     public Task<Reply> Nudges(string id, int[] selected) =>
         t.Post($"api/games/bar/{G}/{Code}/playadvances", Device, $"{{\"id\":\"{id}\",\"selectedAdvances\":[{string.Join(",", selected)}],\"usedAdvances\":{selected.Sum()}}}");
-    public Task<Reply> Holds(string id, int[] held) =>
-        t.Post($"api/games/bar/{G}/{Code}/playretentions", Device, $"{{\"lines\":0,\"betsPerLine\":0,\"id\":\"{id}\",\"selectedRetentions\":[{string.Join(",", held)}]}}");
+    public Task<Reply> Holds(string id, int[] held, int lines = 0, int betsPerLine = 0) =>
+        t.Post($"api/games/bar/{G}/{Code}/playretentions", Device, $"{{\"lines\":{lines},\"betsPerLine\":{betsPerLine},\"id\":\"{id}\",\"selectedRetentions\":[{string.Join(",", held)}]}}");
     public Task<Reply> Up(string id, bool keep) => t.Post($"api/games/bar/{G}/{Code}/playuporbonus", Device, $"{{\"id\":\"{id}\",\"keep\":{(keep ? "true" : "false")}}}");
     public Task<Reply> Double(string id, bool keep) => t.Post($"api/games/bar/{G}/{Code}/playdoubleorbonus", Device, $"{{\"id\":\"{id}\",\"keep\":{(keep ? "true" : "false")}}}");
     public Task<Reply> Minigame(string minigameId, string playId, int turn) =>

@@ -30,6 +30,10 @@ public sealed class WireShapeTests : IAsyncLifetime
         int minBet = bets[s.At($"games.{TestServer.Game}.minBetIndex").GetInt32() - 1];
         Assert.Equal(bets.Select(b => b / minBet), s.At("mobile.bonos").Ints());
         Assert.All(bets, b => Assert.Equal(0, b % 5)); // the top machine sends a fifth of the bet per line
+        var messages = s.At("messages").EnumerateArray().ToArray();
+        Assert.Equal(20, messages.Length); // one per popup kind, addressed by position
+        Shape.Keys(messages[0], "key:int", "value:object");
+        Shape.Keys(messages[0].At("value"), "title:string", "message:string");
     }
 
     [Fact]

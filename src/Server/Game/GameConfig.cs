@@ -30,6 +30,11 @@ public sealed class GameConfig
     public long StartStars { get; init; } = 1_000;
     public int[] DaysReward { get; init; } = [1000, 2000, 3000, 4000, 5000];
     public string BuildVersion { get; init; } = "2.8";
+    /// <summary>
+    /// Holds combine with nudges as on a bar machine: a nudge play that wins nothing may offer holds, a hold
+    /// play is charged at the held bet, and a new spin drops holds that are pending instead of being refused.
+    /// </summary>
+    public bool RealMaths { get; init; }
 
     public int MinBet => Bets[MinBetIndex - 1];
     public int MissionMinBet => Bets[MissionMinBetIndex - 1];

@@ -25,6 +25,7 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
 
     public PlayOutcome Spin(PlayerState s, Machine machine, int lines, int betsPerLine, ForcedOutcome? forced)
     {
+        if (config.RealMaths && s.Open is { Kind: OpenKind.Retentions }) s.Open = null; // a new spin drops pending holds
         if (s.Open != null) throw new PlayRefusedException(17, "a play is still open");
         int bet = machine == Machine.Bottom ? betsPerLine : betsPerLine * 5;
         int wantLines = machine == Machine.Bottom ? 1 : 5;
@@ -54,11 +55,10 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
 
         if (value.IsNothing && feature != "nothing")
         {
-            bool pair = PairOnLine(stops, out int[] pairHolds);
             if (feature == "nudges" || (feature == null && rng.NextDouble() < config.NudgeOffer))
                 return OfferNudges(s, bet, stops, playId, forced?.Advances);
-            if (feature == "holds" || (feature == null && rng.NextDouble() < (pair ? config.HoldOfferOnPair : config.HoldOfferOther)))
-                return OfferHolds(s, bet, stops, playId, pair ? pairHolds : OneRandomHold());
+            if (WantsHolds(stops, forced, out int[] suggested))
+                return OfferHolds(s, bet, stops, playId, suggested, "spin");
         }
         return BottomLineOutcome(s, bet, stops, playId, "spin");
     }
@@ -238,40 +238,60 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
     private static long LineWorth(BottomLineValue v, int bet) =>
         (long)v.Multiplier * bet + BottomLineValue.StarPrize(v.Stars, bet) + (v.Drums ? 19L * bet : 0) + v.Surfs * (long)bet;
 
-    public PlayOutcome Advance(PlayerState s, string id, int[] selected, int used)
+    public PlayOutcome Advance(PlayerState s, string id, int[] selected, int used, ForcedOutcome? forced)
     {
-        var open = s.Open;
-        if (open is not { Kind: OpenKind.Advances } || open.PlayId != id || id.Length == 0)
-            throw new PlayRefusedException(9, "no such nudge play");
+        var open = Offered(s, OpenKind.Advances, id, 9, "nudge");
         if (selected.Length != 3 || selected.Any(n => n < 0 || n > 4) || selected.Sum() != used || used > open.TotalAdvances)
             throw new PlayRefusedException(9, "nudges do not fit the offer");
         s.Open = null;
         int[] stops = [open.Stops[0] - selected[0], open.Stops[1] - selected[1], open.Stops[2] - selected[2]];
-        var outcome = BottomLineOutcome(s, open.Bet, stops, NewPlayId(), "advances");
-        if (BottomLineValue.Of(Reels.BottomLine(stops)).Pays) outcome.Events |= PlayEvents.NudgeWin;
+        var value = BottomLineValue.Of(Reels.BottomLine(stops));
+        PlayOutcome outcome;
+        if (config.RealMaths && value.IsNothing && WantsHolds(stops, forced, out int[] suggested))
+        {
+            outcome = OfferHolds(s, open.Bet, stops, NewPlayId(), suggested, "advances");
+        }
+        else
+        {
+            outcome = BottomLineOutcome(s, open.Bet, stops, NewPlayId(), "advances");
+        }
+        if (value.Pays) outcome.Events |= PlayEvents.NudgeWin;
         Finish(s, outcome);
         return outcome;
     }
 
+    /// <summary>Whether a line that shows nothing is offered holds, and which reels are suggested.</summary>
+    private bool WantsHolds(int[] stops, ForcedOutcome? forced, out int[] suggested)
+    {
+        bool pair = PairOnLine(stops, out int[] pairHolds);
+        suggested = pair ? pairHolds : OneRandomHold();
+        return forced?.Feature == "holds" || (forced?.Feature == null && rng.NextDouble() < (pair ? config.HoldOfferOnPair : config.HoldOfferOther));
+    }
+
     // ================= holds =================
 
-    private PlayOutcome OfferHolds(PlayerState s, int bet, int[] stops, string playId, int[] suggested)
+    private PlayOutcome OfferHolds(PlayerState s, int bet, int[] stops, string playId, int[] suggested, string kind)
     {
         var grid = Reels.BottomGrid12(stops);
-        var outcome = new PlayOutcome { Result = BaseResult(s, bet, playId, grid), Kind = "spin" };
+        var outcome = new PlayOutcome { Result = BaseResult(s, bet, playId, grid), Kind = kind };
         string offerId = NewPlayId();
         outcome.Result.gameStatus.retentions = new Retentions { playId = offerId, sugestedRetentions = suggested, grid = grid };
         s.Open = new OpenPlay { Kind = OpenKind.Retentions, PlayId = offerId, Machine = Machine.Bottom, Bet = bet, Stops = stops, Grid = grid };
         return outcome;
     }
 
-    public PlayOutcome Retain(PlayerState s, string id, int[] held, ForcedOutcome? forced)
+    /// <summary>The hold play. Free, unless the maths are real: then it is charged, at the held bet only.</summary>
+    public PlayOutcome Retain(PlayerState s, string id, int[] held, int lines, int betsPerLine, ForcedOutcome? forced)
     {
-        var open = s.Open;
-        if (open is not { Kind: OpenKind.Retentions } || open.PlayId != id || id.Length == 0)
-            throw new PlayRefusedException(10, "no such hold play");
+        var open = Offered(s, OpenKind.Retentions, id, 10, "hold");
         if (held.Length != 3 || held.Any(h => h is not (0 or 1)) || held.Sum() > 2)
             throw new PlayRefusedException(10, "holds do not fit the offer");
+        if (config.RealMaths)
+        {
+            if (lines != 1 || betsPerLine != open.Bet) throw new PlayRefusedException(10, "a hold play goes at the held bet");
+            if (s.Bank < open.Bet) throw new PlayRefusedException(2, "not enough coins");
+            s.Bank -= open.Bet;
+        }
         s.Open = null;
         int[] stops = (int[])open.Stops.Clone();
         int[] fresh = forced?.Line is { Length: 3 } line ? StopsFor(Reels.BottomStrips, line)
@@ -281,6 +301,11 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
             if (held[r] == 0) stops[r] = fresh[r];
         var outcome = BottomLineOutcome(s, open.Bet, stops, NewPlayId(), "retentions");
         if (BottomLineValue.Of(Reels.BottomLine(stops)).Pays) outcome.Events |= PlayEvents.HoldWin;
+        if (config.RealMaths)
+        {
+            outcome.Bet = open.Bet;
+            outcome.Events |= PlayEvents.PaidSpin;
+        }
         Finish(s, outcome);
         return outcome;
     }
@@ -305,9 +330,7 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
 
     public PlayOutcome UpOrBonusAnswer(PlayerState s, string id, bool keep, ForcedOutcome? forced)
     {
-        var open = s.Open;
-        if (open is not { Kind: OpenKind.UpOrBonus } || open.PlayId != id || id.Length == 0)
-            throw new PlayRefusedException(12, "no such up-or-bonus play");
+        var open = Offered(s, OpenKind.UpOrBonus, id, 12, "up-or-bonus");
         s.Open = null;
         int bet = open.Bet, m = open.Multiplier;
         var outcome = new PlayOutcome { Result = BaseResult(s, bet, NewPlayId(), open.Grid), Kind = "uporbonus" };
@@ -378,9 +401,7 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
 
     public PlayOutcome DoubleOrBonusAnswer(PlayerState s, string id, bool keep, ForcedOutcome? forced)
     {
-        var open = s.Open;
-        if (open is not { Kind: OpenKind.DoubleOrBonus } || open.PlayId != id || id.Length == 0)
-            throw new PlayRefusedException(11, "no such double-or-bonus play");
+        var open = Offered(s, OpenKind.DoubleOrBonus, id, 11, "double-or-bonus");
         s.Open = null;
         int bet = open.Bet, piece = open.Piece;
         var outcome = new PlayOutcome { Result = BaseResult(s, bet, NewPlayId(), open.Grid), Kind = "doubleorbonus" };
@@ -679,9 +700,8 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
 
     public PlayOutcome MinigameTurn(PlayerState s, string minigameId, string playId, int turn)
     {
-        var open = s.Open;
-        if (open is not { Kind: OpenKind.Coconuts } || open.PlayId != playId || playId.Length == 0 || open.MinigameId != minigameId)
-            throw new PlayRefusedException(1, "no such mini-game play");
+        var open = Offered(s, OpenKind.Coconuts, playId, 1, "mini-game");
+        if (open.MinigameId != minigameId) throw new PlayRefusedException(1, "no such mini-game play");
         var turns = open.Turns ?? [];
         if (turn < 0 || turn > turns.Length - 3) throw new PlayRefusedException(1, "turn out of range");
         return SettleCoconuts(s, turn);
@@ -704,6 +724,16 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
 
     // ================= helpers =================
 
+    /// <summary>The player's open play when it is of <paramref name="kind"/> and was offered with
+    /// <paramref name="id"/>; any other answer is refused with <paramref name="code"/>.</summary>
+    private static OpenPlay Offered(PlayerState s, OpenKind kind, string id, int code, string what)
+    {
+        var open = s.Open;
+        if (open == null || open.Kind != kind || id.Length == 0 || open.PlayId != id)
+            throw new PlayRefusedException(code, $"no such {what} play");
+        return open;
+    }
+
     private static void Pay(PlayerState s, PlayOutcome outcome, long coins)
     {
         s.Bank += coins;
@@ -715,6 +745,7 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
         playId = playId,
         grid = grid,
         gameStatus = new PlayResultStatus { ui = new Ui { betsPerLine = bet } },
+        realMaths = config.RealMaths,
     };
 
     /// <summary>Fills what every reply carries from the state after the play, and keeps the offer for a resume.</summary>
@@ -730,7 +761,7 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
     }
 
     /// <summary>The reply to the start-up status request: the open offer again, or a quiet record.</summary>
-    public static SlotPlayResult InitStatus(PlayerState s)
+    public SlotPlayResult InitStatus(PlayerState s)
     {
         if (s.Open != null)
         {
@@ -739,7 +770,7 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
             offer.gameStatus.bonus.total = s.Stars;
             return offer;
         }
-        var r = new SlotPlayResult { gameStatus = new PlayResultStatus { ui = new Ui { betsPerLine = s.LastBet } } };
+        var r = BaseResult(s, s.LastBet, "", []);
         var outcome = new PlayOutcome { Result = r, Kind = "init" };
         Finish(s, outcome);
         return r;

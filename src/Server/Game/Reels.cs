@@ -62,47 +62,30 @@ public static class Reels
 
     public static int At(int[] strip, int position) => strip[((position % strip.Length) + strip.Length) % strip.Length];
 
-    /// <summary>Bottom grid of 12, reel-major: entry 4r + k is row k of reel r; row 2 is the pay line.</summary>
-    public static int[] BottomGrid12(int[] stops)
+    /// <summary>Each reel's window of <paramref name="rows"/> strip figures, reel-major, starting
+    /// <paramref name="above"/> figures above the stop.</summary>
+    private static int[] Window(int[][] strips, int[] stops, int rows, int above)
     {
-        var grid = new int[12];
+        var grid = new int[3 * rows];
         for (int r = 0; r < 3; r++)
-            for (int k = 0; k < 4; k++)
-                grid[4 * r + k] = At(BottomStrips[r], stops[r] - 2 + k);
+            for (int k = 0; k < rows; k++)
+                grid[rows * r + k] = At(strips[r], stops[r] - above + k);
         return grid;
     }
 
+    /// <summary>Bottom grid of 12, reel-major: entry 4r + k is row k of reel r; row 2 is the pay line.</summary>
+    public static int[] BottomGrid12(int[] stops) => Window(BottomStrips, stops, 4, 2);
+
     /// <summary>Bottom full strips of 24: entry 8r + k; row 6 is the pay line, rows above come down with nudges.</summary>
-    public static int[] BottomGrid24(int[] stops)
-    {
-        var grid = new int[24];
-        for (int r = 0; r < 3; r++)
-            for (int k = 0; k < 8; k++)
-                grid[8 * r + k] = At(BottomStrips[r], stops[r] - 6 + k);
-        return grid;
-    }
+    public static int[] BottomGrid24(int[] stops) => Window(BottomStrips, stops, 8, 6);
 
     public static int[] BottomLine(int[] stops) => [At(BottomStrips[0], stops[0]), At(BottomStrips[1], stops[1]), At(BottomStrips[2], stops[2])];
 
     /// <summary>Top grid of 9: cell 3r + k is row k of reel r.</summary>
-    public static int[] TopGrid9(int[] stops)
-    {
-        var grid = new int[9];
-        for (int r = 0; r < 3; r++)
-            for (int k = 0; k < 3; k++)
-                grid[3 * r + k] = At(TopStrips[r], stops[r] - 1 + k);
-        return grid;
-    }
+    public static int[] TopGrid9(int[] stops) => Window(TopStrips, stops, 3, 1);
 
     /// <summary>Top grid of 15 around the visible cells: entry 5r + j, j 1 to 3 visible, 0 and 4 hidden.</summary>
-    public static int[] TopGrid15(int[] stops)
-    {
-        var grid = new int[15];
-        for (int r = 0; r < 3; r++)
-            for (int j = 0; j < 5; j++)
-                grid[5 * r + j] = At(TopStrips[r], stops[r] - 2 + j);
-        return grid;
-    }
+    public static int[] TopGrid15(int[] stops) => Window(TopStrips, stops, 5, 2);
 
     /// <summary>The stop of a reel whose window shows <paramref name="symbol"/> on its middle row, or -1.</summary>
     public static int FindStop(int[] strip, int symbol, IRandom rng)
@@ -144,9 +127,11 @@ public readonly record struct BottomLineValue(int Figure, int Multiplier, bool D
     public static long StarPrize(int stars, int bet) => stars switch { 1 => bet, 2 => 2L * bet, 3 => 6L * bet, _ => 0 };
 }
 
-/// <summary>What the top grid shows.</summary>
+/// <summary>What the top grid shows. Stars pay only when three of them fill the middle row.</summary>
 public sealed record TopGridValue(List<(int line, int figure)> FigureLines, List<int> StarLines, int TurtleCell, int LovebirdCell)
 {
+    public const int StarLine = 2;
+
     public static TopGridValue Of(int[] grid)
     {
         var figureLines = new List<(int, int)>();
@@ -157,7 +142,7 @@ public sealed record TopGridValue(List<(int line, int figure)> FigureLines, List
             int a = grid[cells[0]];
             if (grid[cells[1]] != a || grid[cells[2]] != a) continue;
             if (a is >= 1 and <= 6) figureLines.Add((n, a));
-            else if (a == Reels.TopStar) starLines.Add(n);
+            else if (a == Reels.TopStar && n == StarLine) starLines.Add(n);
         }
         return new TopGridValue(figureLines, starLines, Array.IndexOf(grid, Reels.Turtle), Array.IndexOf(grid, Reels.Lovebird));
     }

@@ -22,14 +22,10 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
         game.MapPost("games/bar/{game}/{code}/playtop", (HttpContext c, string game, string code) =>
             Play(c, game, code, "playtop", (s, body, forced) => _engine.Spin(s, Machine.Top, Body.Int(body, "lines"), Body.Int(body, "betsPerLine"), forced)));
         game.MapPost("games/bar/{game}/{code}/playadvances", (HttpContext c, string game, string code) =>
-            Play(c, game, code, "playadvances", (s, body, _) => _engine.Advance(s, Body.Str(body, "id"), Body.Ints(body, "selectedAdvances"), Body.Int(body, "usedAdvances"))));
+            Play(c, game, code, "playadvances", (s, body, forced) => _engine.Advance(s, Body.Str(body, "id"), Body.Ints(body, "selectedAdvances"), Body.Int(body, "usedAdvances"), forced)));
         game.MapPost("games/bar/{game}/{code}/playretentions", (HttpContext c, string game, string code) =>
             Play(c, game, code, "playretentions", (s, body, forced) =>
-            {
-                Body.Int(body, "lines");
-                Body.Int(body, "betsPerLine");
-                return _engine.Retain(s, Body.Str(body, "id"), Body.Ints(body, "selectedRetentions"), forced);
-            }));
+                _engine.Retain(s, Body.Str(body, "id"), Body.Ints(body, "selectedRetentions"), Body.Int(body, "lines"), Body.Int(body, "betsPerLine"), forced)));
         game.MapPost("games/bar/{game}/{code}/playdoubleorbonus", (HttpContext c, string game, string code) =>
             Play(c, game, code, "playdoubleorbonus", (s, body, forced) => _engine.DoubleOrBonusAnswer(s, Body.Str(body, "id"), Body.Bool(body, "keep"), forced)));
         game.MapPost("games/bar/{game}/{code}/playuporbonus", (HttpContext c, string game, string code) =>
@@ -109,6 +105,7 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
                 crossSellingSettings = new CrossSellingSettings(),
             },
             games = new() { [config.GameName] = new GameModel { maxLines = 5, title = "Lunaria Gold", minBetIndex = config.MinBetIndex, defaultBetIndex = config.DefaultBetIndex } },
+            messages = ServerTexts.Messages(English(c)),
             store = new Wire.Store { currencySymbol = "€" },
         };
         return JsonReply(settings);
@@ -118,6 +115,7 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
     {
         string device = Device(c);
         if (device.Length == 0) throw new PlayRefusedException(7, "no device identifier");
+        if (id.Length > 128 || device.Length > 256 || id.Any(char.IsControl)) throw new BadRequestException("the player id or the device identifier is too long or not printable");
         bool english = English(c);
         var now = time.GetUtcNow();
         var status = await store.InTransaction(tx =>
@@ -201,7 +199,7 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
                 tx.AddLedger(s.Id, now, outcome.Kind, 0, outcome.Prize, 0, 0, s.Bank);
                 tx.SavePlayer(row);
             }
-            return PlayEngine.InitStatus(s);
+            return _engine.InitStatus(s);
         });
         return JsonReply(result);
     });

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Lunaria.Server.Game;
 using Lunaria.Server.Wire;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Lunaria.Server.Store;
@@ -19,14 +20,18 @@ public sealed class PlayerRow
 }
 
 /// <summary>
-/// The server's SQLite file (WAL, full synchronous commits). One connection serves every request, one
-/// transaction at a time: each play reads the player, applies the outcome and writes everything back before
-/// its reply is sent.
+/// The server's SQLite file (WAL, full synchronous commits). One connection and one writer serve every request.
+/// Work waiting at the same moment is committed together (group commit): each unit runs inside its own
+/// savepoint, so a unit that fails leaves nothing behind while the others go on, and no unit's reply is
+/// released before the commit that holds it is on disk.
 /// </summary>
 public sealed class GameStore : IDisposable
 {
+    private const int MaxBatch = 256;
     private readonly SqliteConnection _db;
-    private readonly SemaphoreSlim _gate = new(1, 1);
+    private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
+    private readonly Channel<Work> _queue = Channel.CreateUnbounded<Work>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task _writer;
 
     public string FilePath { get; }
 
@@ -87,49 +92,109 @@ public sealed class GameStore : IDisposable
               PRIMARY KEY (player_id, mission_id)
             );
             """);
+        _writer = Task.Run(WriteLoop);
     }
 
-    private void Exec(string sql)
+    private void Exec(string sql, SqliteTransaction? tx = null)
     {
         using var cmd = _db.CreateCommand();
+        cmd.Transaction = tx;
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
     }
 
-    /// <summary>Runs <paramref name="work"/> in one transaction: it commits when the work returns, and
-    /// rolls back everything when it throws.</summary>
-    public async Task<T> InTransaction<T>(Func<Tx, T> work)
+    /// <summary>Runs <paramref name="work"/> as one unit: all its writes are kept when it returns and none
+    /// when it throws. The task completes once the unit is committed, with the work's result or exception.</summary>
+    public Task<T> InTransaction<T>(Func<Tx, T> work)
     {
-        await _gate.WaitAsync();
-        try
+        var item = new Work<T>(work);
+        if (!_queue.Writer.TryWrite(item)) throw new ObjectDisposedException(nameof(GameStore));
+        return item.Task;
+    }
+
+    private async Task WriteLoop()
+    {
+        var batch = new List<Work>(MaxBatch);
+        while (await _queue.Reader.WaitToReadAsync())
         {
-            using var tx = _db.BeginTransaction(deferred: false);
-            var result = work(new Tx(_db, tx));
-            tx.Commit();
-            return result;
-        }
-        finally
-        {
-            _gate.Release();
+            batch.Clear();
+            while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var item)) batch.Add(item);
+            try
+            {
+                using (var tx = _db.BeginTransaction(deferred: false))
+                {
+                    var t = new Tx(_db, tx, _commands);
+                    foreach (var item in batch)
+                    {
+                        Exec("SAVEPOINT unit", tx);
+                        try
+                        {
+                            item.Run(t);
+                            Exec("RELEASE unit", tx);
+                        }
+                        catch (Exception e)
+                        {
+                            Exec("ROLLBACK TO unit", tx);
+                            Exec("RELEASE unit", tx);
+                            item.Error = e;
+                        }
+                    }
+                    tx.Commit();
+                }
+                foreach (var item in batch) item.Complete();
+            }
+            catch (Exception e)
+            {
+                foreach (var item in batch) item.Fail(e);
+            }
         }
     }
 
     public void Dispose()
     {
-        _gate.Wait();
+        _queue.Writer.TryComplete();
+        _writer.Wait();
+        foreach (var cmd in _commands.Values) cmd.Dispose();
         _db.Dispose();
-        SqliteConnection.ClearAllPools();
+    }
+
+    private abstract class Work
+    {
+        public Exception? Error { get; set; }
+        public abstract void Run(Tx tx);
+        public abstract void Complete();
+        public abstract void Fail(Exception e);
+    }
+
+    private sealed class Work<T>(Func<Tx, T> work) : Work
+    {
+        private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T _result = default!;
+        public Task<T> Task => _done.Task;
+        public override void Run(Tx tx) => _result = work(tx);
+        public override void Complete()
+        {
+            if (Error != null) _done.SetException(Error);
+            else _done.SetResult(_result);
+        }
+        public override void Fail(Exception e) => _done.SetException(e);
     }
 }
 
 /// <summary>The statements of one transaction. Every value goes in as a parameter.</summary>
-public sealed class Tx(SqliteConnection db, SqliteTransaction tx)
+public sealed class Tx(SqliteConnection db, SqliteTransaction tx, Dictionary<string, SqliteCommand> commands)
 {
+    /// <summary>The statement for <paramref name="sql"/>, prepared once per connection and reused.</summary>
     private SqliteCommand Cmd(string sql, params (string name, object? value)[] args)
     {
-        var cmd = db.CreateCommand();
+        if (!commands.TryGetValue(sql, out var cmd))
+        {
+            cmd = db.CreateCommand();
+            cmd.CommandText = sql;
+            commands[sql] = cmd;
+        }
         cmd.Transaction = tx;
-        cmd.CommandText = sql;
+        cmd.Parameters.Clear();
         foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
         return cmd;
     }
@@ -143,7 +208,7 @@ public sealed class Tx(SqliteConnection db, SqliteTransaction tx)
 
     private PlayerRow? ReadPlayer(string sql, string value)
     {
-        using var cmd = Cmd(sql, ("$v", value));
+        var cmd = Cmd(sql, ("$v", value));
         using var rd = cmd.ExecuteReader();
         if (!rd.Read()) return null;
         var state = new PlayerState
@@ -173,7 +238,7 @@ public sealed class Tx(SqliteConnection db, SqliteTransaction tx)
 
     public void InsertPlayer(PlayerRow p)
     {
-        using var cmd = Cmd("""
+        var cmd = Cmd("""
             INSERT INTO players (code, push_id, device_id, bank, stars, created_at)
             VALUES ($code, $push, $device, $bank, $stars, $created) RETURNING id
             """,
@@ -185,7 +250,7 @@ public sealed class Tx(SqliteConnection db, SqliteTransaction tx)
     public void SavePlayer(PlayerRow p)
     {
         var s = p.State;
-        using var cmd = Cmd("""
+        var cmd = Cmd("""
             UPDATE players SET bank = $bank, stars = $stars, surfers = $surfers, turtles = $turtles,
               lovebird = $lovebird, open_play = $open, last_bet = $lastBet, visits = $visits,
               last_visit_day = $day, visit_streak = $streak, buys = $buys
@@ -200,7 +265,7 @@ public sealed class Tx(SqliteConnection db, SqliteTransaction tx)
 
     public void AddLedger(long playerId, DateTimeOffset at, string kind, long bet, long prize, long starsCost, long starsWon, long bankAfter)
     {
-        using var cmd = Cmd("""
+        var cmd = Cmd("""
             INSERT INTO ledger (player_id, at, kind, bet, prize, stars_cost, stars_won, bank_after)
             VALUES ($p, $at, $kind, $bet, $prize, $sc, $sw, $bank)
             """,
@@ -211,7 +276,7 @@ public sealed class Tx(SqliteConnection db, SqliteTransaction tx)
 
     public List<Notification> Notifications(long playerId)
     {
-        using var cmd = Cmd("SELECT id, type, properties, prize FROM notifications WHERE player_id = $p ORDER BY created_at, id", ("$p", playerId));
+        var cmd = Cmd("SELECT id, type, properties, prize FROM notifications WHERE player_id = $p ORDER BY created_at, id", ("$p", playerId));
         using var rd = cmd.ExecuteReader();
         var list = new List<Notification>();
         while (rd.Read())
@@ -227,7 +292,7 @@ public sealed class Tx(SqliteConnection db, SqliteTransaction tx)
 
     public void AddNotification(long playerId, Notification n, DateTimeOffset at)
     {
-        using var cmd = Cmd("""
+        var cmd = Cmd("""
             INSERT INTO notifications (id, player_id, type, properties, prize, created_at)
             VALUES ($id, $p, $type, $props, $prize, $at)
             """,
@@ -241,46 +306,37 @@ public sealed class Tx(SqliteConnection db, SqliteTransaction tx)
     {
         var found = Notifications(playerId).FirstOrDefault(n => n.idNotification == id);
         if (found == null) return null;
-        using var cmd = Cmd("DELETE FROM notifications WHERE id = $id AND player_id = $p", ("$id", id), ("$p", playerId));
+        var cmd = Cmd("DELETE FROM notifications WHERE id = $id AND player_id = $p", ("$id", id), ("$p", playerId));
         cmd.ExecuteNonQuery();
         return found;
     }
 
     public void DeleteNotificationsOfType(long playerId, string type)
     {
-        using var cmd = Cmd("DELETE FROM notifications WHERE player_id = $p AND type = $t", ("$p", playerId), ("$t", type));
+        var cmd = Cmd("DELETE FROM notifications WHERE player_id = $p AND type = $t", ("$p", playerId), ("$t", type));
         cmd.ExecuteNonQuery();
     }
 
     public (string day, Mission mission)? LatestMission(long playerId)
     {
-        using var cmd = Cmd("SELECT day, data FROM missions WHERE player_id = $p ORDER BY day DESC LIMIT 1", ("$p", playerId));
+        var cmd = Cmd("SELECT day, data FROM missions WHERE player_id = $p ORDER BY day DESC LIMIT 1", ("$p", playerId));
         using var rd = cmd.ExecuteReader();
         return rd.Read() ? (rd.GetString(0), Json.Read<Mission>(rd.GetString(1))) : null;
     }
 
     public Mission? MissionById(long playerId, string missionId)
     {
-        using var cmd = Cmd("SELECT data FROM missions WHERE player_id = $p AND mission_id = $m", ("$p", playerId), ("$m", missionId));
+        var cmd = Cmd("SELECT data FROM missions WHERE player_id = $p AND mission_id = $m", ("$p", playerId), ("$m", missionId));
         return cmd.ExecuteScalar() is string data ? Json.Read<Mission>(data) : null;
     }
 
     public void SaveMission(long playerId, string day, Mission mission)
     {
-        using var cmd = Cmd("""
+        var cmd = Cmd("""
             INSERT INTO missions (player_id, mission_id, day, data) VALUES ($p, $m, $d, $data)
             ON CONFLICT (player_id, mission_id) DO UPDATE SET data = excluded.data
             """,
             ("$p", playerId), ("$m", mission.missionId), ("$d", day), ("$data", Json.Write(mission)));
         cmd.ExecuteNonQuery();
-    }
-
-    /// <summary>Sum of bets and prizes of a player, for checking a bank against its history.</summary>
-    public (long bets, long prizes) LedgerTotals(long playerId)
-    {
-        using var cmd = Cmd("SELECT COALESCE(SUM(bet), 0), COALESCE(SUM(prize), 0) FROM ledger WHERE player_id = $p", ("$p", playerId));
-        using var rd = cmd.ExecuteReader();
-        rd.Read();
-        return (rd.GetInt64(0), rd.GetInt64(1));
     }
 }

@@ -65,12 +65,6 @@ public interface IGadget : IComponent
 
 public sealed class Gadget : IGadget
 {
-    public static int Made;
-
-    public Gadget()
-    {
-        Made++;
-    }
 }
 
 [Service(typeof(NullGadgetZone))]

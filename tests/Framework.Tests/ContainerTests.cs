@@ -38,6 +38,21 @@ public sealed class BucketTests
     }
 
     [Fact]
+    public void An_entry_asked_for_but_never_added_is_empty_and_binds_nothing()
+    {
+        var bucket = new BucketBuilder().Add<IForecast, SharedWeather>(true).Create();
+        var entry = bucket.GetImplementations(typeof(IWeather), typeof(SharedWeather));
+        Assert.Null(entry.First);
+        Assert.Null(entry.Second);
+        Assert.Equal(2, bucket.Count);
+        Assert.True(bucket.Contains(Injector.ResolveServiceHashCode(typeof(IWeather))));
+
+        var injector = Injector.Create(bucket, false, true, null);
+        Assert.True(injector.TryGetInjection(Injector.ResolveServiceHashCode(typeof(IForecast)), out _));
+        Assert.False(injector.TryGetInjection(Injector.ResolveServiceHashCode(typeof(IWeather)), out _));
+    }
+
+    [Fact]
     public void The_builder_takes_only_service_interfaces_and_their_implementations()
     {
         var builder = new BucketBuilder();

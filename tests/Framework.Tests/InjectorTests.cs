@@ -171,6 +171,11 @@ public sealed class InjectorTests : GlobalStateTest
         var forecast = ActiveContainer.Resolve<IForecast>()!;
         Assert.IsType<SharedWeather>(forecast.Service);
         Assert.Same(forecast, first.GetBridge(Injector.ResolveServiceHashCode(typeof(IForecast))).First);
+
+        // A bridge handed out by the later container moves to the container that actually serves its service.
+        var handedOut = new ServiceBridge<IForecast> { Injector = second };
+        Assert.Same(forecast.Service, handedOut.Service);
+        Assert.Same(first, handedOut.Injector);
     }
 
     [Fact]

@@ -177,6 +177,12 @@ public sealed class Actor
     public IGadget? Gadget;
 }
 
+public sealed class BridgeOfNotAService
+{
+    [InjectionPoint(false)]
+    public ServiceBridge<INotAService>? Other;
+}
+
 [Collection(GlobalStateCollection.Name)]
 public sealed class InstanceCreationTests : GlobalStateTest
 {
@@ -244,6 +250,16 @@ public sealed class InstanceCreationTests : GlobalStateTest
         var injector = NewInjector(_ => { });
         var members = injector.CollectMembers(typeof(Furnished), false).Select(m => m.Member.Name);
         Assert.Equal(["Gadget", "_lamp", "BaseDesk"], members);
+    }
+
+    [Fact]
+    public void A_bridge_member_of_what_is_not_a_service_fails_and_only_three_member_kinds_are_scanned()
+    {
+        var injector = NewInjector(_ => { });
+        Assert.Equal("Can not register a service that is not an interface of IService: " + typeof(INotAService).FullName,
+            Assert.Throws<NotAnInterface>(() => injector.ResolveInjectionPoints(new BridgeOfNotAService(), null)).Message);
+        Assert.Equal("MemberInfo of '" + typeof(System.Reflection.EventInfo).FullName + "' is not supported",
+            Assert.Throws<InvalidMemberInfo>(() => Injector.GetMemberInfo<System.Reflection.EventInfo>(typeof(Actor), false)).Message);
     }
 
     [Fact]

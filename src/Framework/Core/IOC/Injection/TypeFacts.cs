@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
+using System.Reflection;
+using System.Runtime.ExceptionServices;
 using OrmundLib.IOC.Exceptions;
 
 namespace OrmundLib.IOC.Injection;
@@ -67,15 +68,19 @@ internal sealed class TypeFacts
     /// <summary>A new, empty <c>ServiceBridge&lt;T&gt;</c> for this service type.</summary>
     public IServiceBridge CreateBridge() => (_bridgeFactory ??= BuildBridgeFactory(Type))();
 
-    private static Func<object> BuildFactory(Type type)
+    private static Func<object> BuildFactory(Type type) => () =>
     {
-        if (type.IsAbstract || type.IsInterface) return () => throw new MissingMethodException("Cannot create an instance of abstract type " + type.FullName + ".");
-        var ctor = type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
-            binder: null, Type.EmptyTypes, modifiers: null);
-        if (ctor is null && !type.IsValueType) return () => throw new MissingMethodException("No parameterless constructor defined for type '" + type.FullName + "'.");
-        Expression body = ctor is null ? Expression.New(type) : Expression.New(ctor);
-        return Expression.Lambda<Func<object>>(Expression.Convert(body, typeof(object))).Compile();
-    }
+        try
+        {
+            return Activator.CreateInstance(type, nonPublic: true)!;
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            // The constructor's own exception reaches the caller as it was thrown.
+            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            throw;
+        }
+    };
 
     private static Func<IServiceBridge> BuildBridgeFactory(Type serviceType)
     {
@@ -89,7 +94,6 @@ internal sealed class TypeFacts
             throw new MissingServiceBridge(serviceType);
         }
         if (!typeof(IServiceBridge).IsAssignableFrom(bridgeType)) throw new InvalidServiceBridge(bridgeType);
-        var factory = Expression.Lambda<Func<IServiceBridge>>(Expression.New(bridgeType)).Compile();
-        return factory;
+        return () => (IServiceBridge)Activator.CreateInstance(bridgeType)!;
     }
 }

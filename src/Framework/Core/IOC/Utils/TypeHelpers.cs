@@ -141,13 +141,14 @@ public static class TypeHelpers
     public static Type? FindType(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        var type = Type.GetType(name, throwOnError: false);
-        if (type is not null) return type;
+        // A bare full name is looked for in each loaded library; a name that also names its library (it has a comma)
+        // goes to the runtime's parser, which is slow to start, so it is asked only then or as a last resort.
+        var qualified = name.Contains(',', StringComparison.Ordinal);
+        if (qualified && Type.GetType(name, throwOnError: false) is { } named) return named;
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
-            type = assembly.GetType(name, throwOnError: false);
-            if (type is not null) return type;
+            if (assembly.GetType(name, throwOnError: false) is { } found) return found;
         }
-        return null;
+        return qualified ? null : Type.GetType(name, throwOnError: false);
     }
 }

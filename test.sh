@@ -13,6 +13,26 @@ if [ -z "$projects" ]; then
   exit 1
 fi
 
+# Test projects that open a real window run under a virtual display (Xvfb).
+window_projects="tests/Desktop.Tests/Desktop.Tests.csproj tests/App.Tests/App.Tests.csproj"
+if ! command -v xvfb-run >/dev/null 2>&1; then
+  if [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null 2>&1; then
+    echo "== installing xvfb for the window tests"
+    apt-get update -qq
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq xvfb xauth >/dev/null
+  fi
+fi
+run_windowed() {
+  if command -v xvfb-run >/dev/null 2>&1; then
+    xvfb-run -a -s "-screen 0 1280x1024x24" "$@"
+  elif [ -n "${DISPLAY:-}" ]; then
+    "$@"
+  else
+    echo "the window tests need xvfb-run (apt-get install xvfb) or a display" >&2
+    return 1
+  fi
+}
+
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 status=0
@@ -20,7 +40,11 @@ for p in $projects; do
   echo "== $p"
   dotnet restore "$p" --nologo -v quiet
   dotnet build "$p" --no-restore --nologo -v quiet -c Release
-  if ! dotnet test "$p" --no-build -c Release --nologo 2>&1 | tee -a "$log"; then
+  case " $window_projects " in
+    *" $p "*) runner=run_windowed ;;
+    *) runner= ;;
+  esac
+  if ! $runner dotnet test "$p" --no-build -c Release --nologo 2>&1 | tee -a "$log"; then
     status=1
   fi
 done

@@ -1,0 +1,17 @@
+using Lunaria.Art.Recipes;
+
+namespace Lunaria.Art;
+
+/// <summary>Registers every picture and sound recipe of the game into the catalogues.</summary>
+public static class ArtLibrary
+{
+    private static bool _registered;
+
+    /// <summary>Registers all recipes once; later calls do nothing.</summary>
+    public static void RegisterAll()
+    {
+        if (_registered) return;
+        _registered = true;
+        StartRecipes.Register();
+    }
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using Lunaria.Art.Pictures;
+using Lunaria.Platform.Diagnostics;
+using Lunaria.Platform.Input;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Lunaria.Platform.Desktop;
+
+/// <summary>Settings of the desktop host.</summary>
+public sealed record DesktopHostSettings
+{
+    public WindowSettings Window { get; init; } = new();
+
+    /// <summary>Open the audio device (false keeps the game silent).</summary>
+    public bool Audio { get; init; } = true;
+
+    /// <summary>The colour of the canvas behind everything the scenes draw.</summary>
+    public RColor CanvasColour { get; init; } = new(0x14, 0x21, 0x3D, 255);
+}
+
+/// <summary>
+/// Runs a world in the desktop window on the machine's clock: each frame it feeds the mouse, the back key
+/// and typed text to the input model, runs the world's frame, draws the user interface letterboxed, and maps
+/// the window's close, minimise and focus to the quit, pause and focus hooks.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private static readonly string[] OneCharStrings = MakeOneCharStrings();
+
+    private readonly DesktopWindow _window;
+    private readonly Painter _painter = new();
+    private readonly TextureCache _textures = new();
+    private readonly FontAtlas _regular;
+    private readonly FontAtlas _bold;
+    private readonly DesktopAudio _audio;
+    private readonly SceneRenderer _renderer;
+    private string? _screenshotPath;
+    private int _screenshotFrame = -1;
+    private bool _mouseWasDown;
+    private int _appliedFps;
+    private bool _disposed;
+
+    private DesktopHost(DesktopWindow window, DesktopHostSettings settings, World world)
+    {
+        _window = window;
+        Settings = settings;
+        World = world;
+        _regular = FontAtlas.Load(bold: false);
+        _bold = _regular.IsFallback ? _regular : FontAtlas.Load(bold: true);
+        _painter.Regular = _regular;
+        _painter.Bold = _bold;
+        _audio = settings.Audio ? DesktopAudio.Open() : DesktopAudio.Silent();
+        if (_audio.IsAvailable) World.Audio.Output = new RaylibAudioOutput(_audio);
+        _appliedFps = settings.Window.TargetFps;
+        _renderer = new SceneRenderer(_painter, _textures, new AtlasMetrics(_regular, _bold));
+        _window.MinimisedChanged += minimised => World.SetPaused(minimised);
+        _window.FocusChanged += focused =>
+        {
+            if (focused) World.UI.ReleaseAllPresses();
+            World.SetFocus(focused);
+        };
+    }
+
+    public DesktopHostSettings Settings { get; }
+
+    public World World { get; }
+
+    public DesktopWindow Window => _window;
+
+    public FontAtlas RegularFont => _regular;
+
+    public FontAtlas BoldFont => _bold;
+
+    public bool HasAudio => _audio.IsAvailable;
+
+    public SceneRenderer Renderer => _renderer;
+
+    /// <summary>Frames run since the host opened.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>True once the window was closed or the game asked to quit.</summary>
+    public bool IsFinished { get; private set; }
+
+    /// <summary>
+    /// Opens the window and creates the world that runs in it (the calling thread becomes the main thread).
+    /// Returns null and a reason a person can act on when no window can be opened.
+    /// </summary>
+    public static (DesktopHost? Host, string? Error) Open(DesktopHostSettings settings)
+    {
+        var (window, error) = DesktopWindow.Open(settings.Window);
+        if (window is null) return (null, error);
+        var world = World.Create(new SystemClock());
+        GameTime.TargetFrameRate = settings.Window.TargetFps;
+        return (new DesktopHost(window, settings, world), null);
+    }
+
+    /// <summary>Saves frame number <paramref name="frame"/> (counted from 1, or the next frame when null) to a PNG file.</summary>
+    public void RequestScreenshot(string path, int? frame = null)
+    {
+        _screenshotPath = path;
+        _screenshotFrame = frame ?? FramesRun + 1;
+    }
+
+    /// <summary>Saves the last frame shown, drawn once more when the host finishes (the window closes or the game quits).</summary>
+    public void RequestScreenshotAtFinish(string path)
+    {
+        _screenshotPath = path;
+        _screenshotFrame = int.MaxValue;
+    }
+
+    /// <summary>Finishes now (as if the window were closed): runs the quit hooks and takes a pending screenshot.</summary>
+    public void Close() => Finish();
+
+    /// <summary>True when the last requested screenshot was written.</summary>
+    public bool? ScreenshotSaved { get; private set; }
+
+    /// <summary>Runs frames until the window closes, the game quits, or <paramref name="frames"/> have run.</summary>
+    public int Run(int? frames = null)
+    {
+        var start = FramesRun;
+        while (!IsFinished && (frames is null || FramesRun - start < frames)) RunFrame();
+        return FramesRun - start;
+    }
+
+    /// <summary>One frame: input, the world's frame, drawing and the screenshot if one is due.</summary>
+    public void RunFrame() => Frame(capture: false);
+
+    /// <summary>Runs one frame and returns the pixels it drew (tests and tools), or null when the host has finished.</summary>
+    public RgbaImage? RunFrameAndCapture() => Frame(capture: true);
+
+    private RgbaImage? Frame(bool capture)
+    {
+        if (IsFinished) return null;
+        if (_window.CloseRequested || World.QuitRequested)
+        {
+            Finish();
+            return null;
+        }
+        if (GameTime.TargetFrameRate != _appliedFps && GameTime.TargetFrameRate > 0)
+        {
+            _appliedFps = GameTime.TargetFrameRate;
+            Raylib.SetTargetFPS(_appliedFps);
+        }
+        FeedInput();
+        World.Frame();
+        _audio.Update();
+        FramesRun++;
+        var image = Draw(FramesRun >= _screenshotFrame, capture);
+        if (World.QuitRequested) Finish();
+        return image;
+    }
+
+    /// <summary>A point of the window (pixels, y down) as the UI model's pointer position (reference units, y up).</summary>
+    public static Vector2 ToModelPointer(Letterbox letterbox, Vector2 screen)
+    {
+        var reference = letterbox.ToReference(screen);
+        return new Vector2(reference.X, letterbox.ReferenceHeight - reference.Y);
+    }
+
+    private RgbaImage? Draw(bool screenshotDue, bool capture = false)
+    {
+        _window.BeginFrame(Settings.CanvasColour);
+        _painter.Begin(_window.Letterbox);
+        _renderer.Draw(World.UI);
+        _painter.End();
+        if (screenshotDue && _screenshotPath is not null)
+        {
+            ScreenshotSaved = Screenshot.SaveCurrentFrame(_screenshotPath);
+            _screenshotPath = null;
+        }
+        var image = capture ? Screenshot.CaptureCurrentFrame() : null;
+        _window.EndFrame();
+        return image;
+    }
+
+    private void FeedInput()
+    {
+        var input = World.Input;
+        var pointer = ToModelPointer(_window.Letterbox, Raylib.GetMousePosition());
+        input.FeedPointerPosition(pointer);
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (down && !_mouseWasDown) input.FeedPointerDown(pointer);
+        else if (!down && _mouseWasDown) input.FeedPointerUp(pointer);
+        _mouseWasDown = down;
+        input.FeedBackKey(Raylib.IsKeyDown(KeyboardKey.Escape));
+        for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+        {
+            if ((uint)ch < (uint)OneCharStrings.Length) input.FeedText(OneCharStrings[ch]);
+            else input.FeedText(char.ConvertFromUtf32(ch));
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.FeedBackspace();
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.FeedSubmit();
+    }
+
+    private void Finish()
+    {
+        if (IsFinished) return;
+        IsFinished = true;
+        if (_screenshotPath is not null && _window.IsOpen) Draw(screenshotDue: true);
+        World.Quit();
+    }
+
+    private static string[] MakeOneCharStrings()
+    {
+        var table = new string[256];
+        for (var i = 0; i < table.Length; i++) table[i] = ((char)i).ToString();
+        return table;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (!IsFinished) Finish();
+        _audio.Dispose();
+        _textures.Dispose();
+        if (!ReferenceEquals(_bold, _regular)) _bold.Dispose();
+        _regular.Dispose();
+        _window.Dispose();
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Lunaria.Art;
+using Lunaria.Platform.Diagnostics;
+using Raylib_cs;
+
+namespace Lunaria.Platform.Desktop;
+
+/// <summary>Settings of the desktop window.</summary>
+public sealed record WindowSettings
+{
+    public string Title { get; init; } = "Lunaria Gold";
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public int TargetFps { get; init; } = 60;
+    public bool VSync { get; init; } = true;
+    /// <summary>The colour of the bars beside the letterboxed canvas.</summary>
+    public Color Bars { get; init; } = new(8, 12, 24, 255);
+}
+
+/// <summary>
+/// The native window over Raylib: opens it (or says clearly why it cannot), keeps the letterbox of the
+/// reference canvas up to date, and reports the window's own events (close, minimise, focus).
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    private bool _open;
+    private bool _minimised;
+    private bool _focused = true;
+
+    private DesktopWindow(WindowSettings settings) => Settings = settings;
+
+    public WindowSettings Settings { get; }
+
+    public Letterbox Letterbox { get; private set; }
+
+    public bool IsOpen => _open;
+
+    /// <summary>Raised when the window is minimised (true) or restored (false).</summary>
+    public event Action<bool>? MinimisedChanged;
+
+    /// <summary>Raised when the window gains (true) or loses (false) the keyboard focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>
+    /// The message to show when no window can be opened on this machine, or null when a display is there.
+    /// </summary>
+    public static string? MissingDisplayReason()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland)) return NoDisplayMessage;
+        return null;
+    }
+
+    public const string NoDisplayMessage =
+        "No display is available, so the game window cannot open. Run it under a display (a desktop session, or a virtual one: xvfb-run -a dotnet run --project src/App), or run it without a window with --headless.";
+
+    /// <summary>Opens the window; returns null and the reason when it cannot.</summary>
+    public static (DesktopWindow? Window, string? Error) Open(WindowSettings settings)
+    {
+        var reason = MissingDisplayReason();
+        if (reason is not null) return (null, reason);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            return (null, "The game window could not be opened (the display refused an OpenGL window). " + NoDisplayMessage);
+        }
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
+        Raylib.SetTargetFPS(settings.TargetFps);
+        var window = new DesktopWindow(settings) { _open = true };
+        window.UpdateLetterbox();
+        return (window, null);
+    }
+
+    /// <summary>True once the user has asked to close the window.</summary>
+    public bool CloseRequested => _open && Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// Starts a frame: follows resizes, raises minimise and focus changes, clears the window to the bar colour
+    /// and the canvas area to <paramref name="canvasColour"/>.
+    /// </summary>
+    public void BeginFrame(Color canvasColour)
+    {
+        UpdateLetterbox();
+        var minimised = Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            MinimisedChanged?.Invoke(minimised);
+        }
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            FocusChanged?.Invoke(focused);
+        }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Settings.Bars);
+        var (x, y, w, h) = Letterbox.Viewport;
+        Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), canvasColour);
+    }
+
+    public void EndFrame() => Raylib.EndDrawing();
+
+    /// <summary>The mouse position in reference units.</summary>
+    public Vector2 PointerPosition => Letterbox.ToReference(Raylib.GetMousePosition());
+
+    /// <summary>Seconds the last frame took, by the window's clock.</summary>
+    public static float FrameSeconds => Raylib.GetFrameTime();
+
+    private void UpdateLetterbox()
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        if (width > 0 && height > 0) Letterbox = Letterbox.Fit(width, height);
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,115 @@
+namespace Lunaria.App.Tests;
+
+public sealed class OptionsTests
+{
+    private static AppOptions Parse(string[] args, Dictionary<string, string>? env = null)
+    {
+        var (options, errors) = AppOptions.Parse(args, name => env is not null && env.TryGetValue(name, out var v) ? v : null);
+        Assert.True(options is not null, string.Join(" ", errors));
+        return options!;
+    }
+
+    private static IReadOnlyList<string> Errors(string[] args, Dictionary<string, string>? env = null)
+    {
+        var (options, errors) = AppOptions.Parse(args, name => env is not null && env.TryGetValue(name, out var v) ? v : null);
+        Assert.Null(options);
+        return errors;
+    }
+
+    [Fact]
+    public void No_options_open_the_window_in_production_following_the_system()
+    {
+        var o = Parse(Array.Empty<string>());
+        Assert.Equal(new AppOptions(), o);
+        Assert.False(o.Headless);
+        Assert.Null(o.Frames);
+        Assert.Equal(RunEnvironment.Production, o.Environment);
+    }
+
+    [Fact]
+    public void Every_option_is_read_from_the_command_line_in_both_spellings()
+    {
+        var o = Parse(new[]
+        {
+            "--headless", "--frames", "120", "--screenshot=out/shot.png", "--data-dir", "/tmp/data",
+            "--language", "ES", "--server", "https://play.example.test:8443/api", "--environment=Integration", "--font", "/fonts/a.ttf",
+        });
+        Assert.True(o.Headless);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("out/shot.png", o.Screenshot);
+        Assert.Equal("/tmp/data", o.DataDir);
+        Assert.Equal("es", o.Language);
+        Assert.Equal(new Uri("https://play.example.test:8443/api"), o.Server);
+        Assert.Equal(RunEnvironment.Integration, o.Environment);
+        Assert.Equal("/fonts/a.ttf", o.FontPath);
+    }
+
+    [Fact]
+    public void Environment_variables_set_options_and_the_command_line_wins()
+    {
+        var env = new Dictionary<string, string>
+        {
+            ["LUNARIA_HEADLESS"] = "yes",
+            ["LUNARIA_FRAMES"] = "30",
+            ["LUNARIA_SCREENSHOT"] = "env.png",
+            ["LUNARIA_DATA_DIR"] = "/var/tmp/x",
+            ["LUNARIA_LANGUAGE"] = "en",
+            ["LUNARIA_SERVER"] = "http://127.0.0.1:5000",
+            ["LUNARIA_ENVIRONMENT"] = "development",
+            ["LUNARIA_FONT"] = "/f.ttf",
+        };
+        var fromEnv = Parse(Array.Empty<string>(), env);
+        Assert.Equal(new AppOptions
+        {
+            Headless = true, Frames = 30, Screenshot = "env.png", DataDir = "/var/tmp/x", Language = "en",
+            Server = new Uri("http://127.0.0.1:5000"), Environment = RunEnvironment.Development, FontPath = "/f.ttf",
+        }, fromEnv);
+
+        var overridden = Parse(new[] { "--frames", "5", "--language", "es", "--headless=false" }, env);
+        Assert.Equal(5, overridden.Frames);
+        Assert.Equal("es", overridden.Language);
+        Assert.False(overridden.Headless);
+        Assert.Equal("env.png", overridden.Screenshot);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0", "--frames")]
+    [InlineData("--frames", "ten", "--frames")]
+    [InlineData("--frames", "-3", "--frames")]
+    [InlineData("--language", "fr", "es or en")]
+    [InlineData("--server", "ftp://files.example.test", "http")]
+    [InlineData("--server", "not a url", "http")]
+    [InlineData("--environment", "staging", "production, development or integration")]
+    [InlineData("--environment", "1", "production, development or integration")]
+    [InlineData("--bogus", null, "Unknown option --bogus")]
+    [InlineData("--frames", null, "needs a value")]
+    public void Bad_values_are_refused_with_a_reason(string option, string? value, string reason)
+    {
+        var args = value is null ? new[] { option } : new[] { option, value };
+        var errors = Errors(args);
+        Assert.Contains(errors, e => e.Contains(reason, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_bad_environment_variable_names_the_variable()
+    {
+        var errors = Errors(Array.Empty<string>(), new Dictionary<string, string> { ["LUNARIA_FRAMES"] = "many" });
+        Assert.Contains(errors, e => e.Contains("LUNARIA_FRAMES", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_help_names_every_option_and_its_variable()
+    {
+        var help = AppOptions.HelpText();
+        foreach (var word in new[]
+        {
+            "--help", "--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--language es|en", "--server URL",
+            "--environment production|development|integration", "--font FILE",
+            "LUNARIA_HEADLESS", "LUNARIA_FRAMES", "LUNARIA_SCREENSHOT", "LUNARIA_DATA_DIR", "LUNARIA_LANGUAGE", "LUNARIA_SERVER", "LUNARIA_ENVIRONMENT", "LUNARIA_FONT",
+            "dotnet run --project src/App",
+        })
+        {
+            Assert.Contains(word, help);
+        }
+    }
+}

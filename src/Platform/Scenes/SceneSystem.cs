@@ -144,6 +144,8 @@ public sealed class SceneSystem
         {
             foreach (var old in _loaded.ToArray()) Unload(old);
         }
+        // The empty stand-in scene makes way for the first real one.
+        _loaded.RemoveAll(static s => s.IsPlaceholder && s.RootObjects.Count == 0);
         var scene = new Scene(name);
         _loaded.Add(scene);
         var previous = Active;

@@ -26,6 +26,7 @@ public sealed class SceneTests : TestWorld
         Step();
         Assert.True(op.IsDone);
         Assert.Equal("B", SceneManager.ActiveScene.Name);
+        Assert.Equal(new[] { "B" }, SceneManager.LoadedScenes.Select(s => s.Name));
         Assert.True(kept);
         Assert.True(keptChild);
         Assert.False(notRoot);

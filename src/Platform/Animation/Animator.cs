@@ -89,6 +89,7 @@ public sealed class Animator : Component
         var state = new AnimatorState(name, clip, speed);
         _states[name] = state;
         DefaultState ??= name;
+        if (_current is null && Registered && DefaultState == name) Enter(state, 0f);
         return state;
     }
 

@@ -66,6 +66,14 @@ public sealed class World
         return world;
     }
 
+    /// <summary>Ends the current world: nothing is current afterwards (a host that stops, and tests).</summary>
+    public static void Shutdown()
+    {
+        if (_current is null) return;
+        _current = null;
+        MainThread.Uninstall();
+    }
+
     public IClock Clock { get; }
 
     internal double StartElapsed { get; }
@@ -97,6 +105,12 @@ public sealed class World
 
     internal bool InEndOfFrame { get; private set; }
 
+    /// <summary>True while a frame runs.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>The first frame that starts after now: this one's successor inside a frame, else the next to run.</summary>
+    internal int NextFrameIndex => InFrame ? FrameIndex + 1 : FrameIndex;
+
     public bool IsPaused { get; private set; }
 
     public bool HasFocus { get; private set; } = true;
@@ -121,6 +135,23 @@ public sealed class World
     /// <summary>Runs one frame: the clock's time since the last frame becomes this frame's delta.</summary>
     public void Frame()
     {
+        // Work started during the frame captures the main-thread context, whatever the caller had installed.
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThreadContext);
+        InFrame = true;
+        try
+        {
+            RunFrame();
+        }
+        finally
+        {
+            InFrame = false;
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    private void RunFrame()
+    {
         var now = Clock.Elapsed;
         var realDelta = Math.Max(0, now - _lastElapsed);
         _lastElapsed = now;
@@ -138,6 +169,7 @@ public sealed class World
         Input.BeginFrame();
         UI.ProcessInput();
         Scenes.Process();
+        RunStarts();
 
         if (GameTime.TimeScale > 0)
         {

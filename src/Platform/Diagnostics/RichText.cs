@@ -27,6 +27,9 @@ public static class RichText
         ["orange"] = (255, 165, 0),
     };
 
+    /// <summary>The colour of a markup colour name ("red", "grey"...), as bytes.</summary>
+    public static bool TryNamedColor(string name, out (byte R, byte G, byte B) colour) => Named.TryGetValue(name, out colour);
+
     private enum TagKind { Bold, BoldEnd, Italic, ItalicEnd, Color, ColorEnd, Size, SizeEnd }
 
     /// <summary>The text without the markup tags; every other character, a stray "&lt;" included, stays.</summary>

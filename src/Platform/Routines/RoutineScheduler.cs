@@ -143,7 +143,7 @@ public sealed class RoutineScheduler
     /// <summary>Records what the routine waits for; true when the value was a nested iterator to run now.</summary>
     private bool SetWait(Routine routine, object? value)
     {
-        routine.ResumeFrame = _world.FrameIndex + 1;
+        routine.ResumeFrame = _world.NextFrameIndex;
         routine.WaitTarget = null;
         switch (value)
         {
@@ -168,7 +168,7 @@ public sealed class RoutineScheduler
                 return false;
             case WaitForEndOfFrame:
                 routine.Kind = WaitKind.EndOfFrame;
-                routine.ResumeFrame = _world.InEndOfFrame ? _world.FrameIndex + 1 : _world.FrameIndex;
+                routine.ResumeFrame = _world.InEndOfFrame ? _world.FrameIndex + 1 : _world.InFrame ? _world.FrameIndex : _world.NextFrameIndex;
                 return false;
             case WaitForFixedStep:
                 routine.Kind = WaitKind.FixedStep;

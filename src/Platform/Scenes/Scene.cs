@@ -22,6 +22,9 @@ public sealed class Scene
     /// <summary>The scene that holds the objects kept across loads.</summary>
     public bool IsPersistentScene { get; }
 
+    /// <summary>The empty scene that stands in until the first load; it raises no unload event.</summary>
+    internal bool IsPlaceholder { get; init; }
+
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 
     internal void AddRoot(SceneObject obj)

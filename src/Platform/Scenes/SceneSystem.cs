@@ -19,7 +19,7 @@ public sealed class SceneSystem
     {
         _world = world;
         // An untitled scene holds whatever is made before the first load, as an engine's empty start scene does.
-        Active = new Scene("Untitled");
+        Active = new Scene("Untitled") { IsPlaceholder = true };
         _loaded.Add(Active);
     }
 
@@ -77,7 +77,7 @@ public sealed class SceneSystem
             PlatformConsole.LogError("Scene \"" + name + "\" cannot be loaded: no scene of that name is registered.");
             return null;
         }
-        var op = new SceneOperation(name, isUnload: false, mode) { ReadyFrame = _world.FrameIndex + 1 };
+        var op = new SceneOperation(name, isUnload: false, mode) { ReadyFrame = _world.NextFrameIndex };
         _pending.Add(op);
         return op;
     }
@@ -91,7 +91,7 @@ public sealed class SceneSystem
             PlatformConsole.LogError("Scene \"" + name + "\" cannot be unloaded: it is not loaded.");
             return null;
         }
-        var op = new SceneOperation(name, isUnload: true, LoadSceneMode.Additive) { ReadyFrame = _world.FrameIndex + 1 };
+        var op = new SceneOperation(name, isUnload: true, LoadSceneMode.Additive) { ReadyFrame = _world.NextFrameIndex };
         _pending.Add(op);
         return op;
     }
@@ -144,6 +144,8 @@ public sealed class SceneSystem
         {
             foreach (var old in _loaded.ToArray()) Unload(old);
         }
+        // The empty stand-in scene makes way for the first real one.
+        _loaded.RemoveAll(static s => s.IsPlaceholder && s.RootObjects.Count == 0);
         var scene = new Scene(name);
         _loaded.Add(scene);
         var previous = Active;
@@ -178,9 +180,10 @@ public sealed class SceneSystem
         _loaded.Remove(scene);
         if (ReferenceEquals(Active, scene))
         {
-            Active = _loaded.Count > 0 ? _loaded[^1] : new Scene("Untitled");
+            Active = _loaded.Count > 0 ? _loaded[^1] : new Scene("Untitled") { IsPlaceholder = true };
             if (_loaded.Count == 0) { _loaded.Add(Active); }
         }
+        if (scene.IsPlaceholder) return;
         try { SceneUnloaded?.Invoke(scene); }
         catch (Exception e) { PlatformConsole.LogError("A scene-unloaded handler failed for \"" + scene.Name + "\": " + e); }
     }

@@ -81,6 +81,13 @@ public static class MainThread
         return ctx;
     }
 
+    /// <summary>Leaves no main thread installed (tests, and a host that stops).</summary>
+    public static void Uninstall()
+    {
+        if (ReferenceEquals(SynchronizationContext.Current, _context)) SynchronizationContext.SetSynchronizationContext(null);
+        _context = null;
+    }
+
     public static bool IsMainThread => _context?.IsMainThread ?? false;
 
     /// <summary>Queues an action for the main thread; with no main thread installed it runs at once.</summary>

@@ -22,6 +22,8 @@ public enum LoopType
 /// </summary>
 public abstract class Tween : IWaitInstruction
 {
+    private const float TimeEpsilon = 1e-5f;
+
     private float _delayLeft;
     private float _elapsed;
     private int _completedLoops;
@@ -157,7 +159,7 @@ public abstract class Tween : IWaitInstruction
         if (_delayLeft > 0f)
         {
             _delayLeft -= dt;
-            if (_delayLeft > 0f) return;
+            if (_delayLeft > TimeEpsilon) return;
             dt = -_delayLeft;
             _delayLeft = 0f;
         }
@@ -169,7 +171,8 @@ public abstract class Tween : IWaitInstruction
             if (!IsActive) return;
         }
         _elapsed += dt;
-        while (_elapsed >= Duration)
+        // Frame deltas summed in single precision fall a hair short of round durations; that hair counts as done.
+        while (_elapsed + TimeEpsilon >= Duration)
         {
             _completedLoops++;
             if (Loops != -1 && _completedLoops >= Loops)
@@ -178,8 +181,17 @@ public abstract class Tween : IWaitInstruction
                 Finish();
                 return;
             }
-            _elapsed = Duration > 0 ? _elapsed - Duration : 0f;
-            if (!Run(LoopEnded, "loop")) return;
+            _elapsed = Duration > 0 ? Math.Max(0f, _elapsed - Duration) : 0f;
+            try
+            {
+                LoopEnded();
+            }
+            catch (Exception e)
+            {
+                PlatformConsole.LogError("A tween on " + DescribeTarget() + " failed at loop and was killed: " + e.Message);
+                IsActive = false;
+                return;
+            }
             Raise(_onStepComplete, "step");
             if (!IsActive) return;
             if (Duration <= 0f) break;

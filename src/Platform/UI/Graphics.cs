@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Lunaria.Platform.Animation;
 using Lunaria.Platform.Rendering;
 using Lunaria.Platform.Tweening;
@@ -144,22 +143,7 @@ public static class Markup
     private static readonly string[] Simple = { "b", "/b", "i", "/i", "/color", "/size" };
 
     /// <summary>Removes the known tags (b, i, color, size); anything else stays as written.</summary>
-    public static string Strip(string text)
-    {
-        if (string.IsNullOrEmpty(text) || text.IndexOf('<') < 0) return text;
-        var sb = new StringBuilder(text.Length);
-        var i = 0;
-        while (i < text.Length)
-        {
-            if (text[i] == '<' && TryTag(text, i, out var end, out _, out _))
-            {
-                i = end + 1;
-                continue;
-            }
-            sb.Append(text[i++]);
-        }
-        return sb.ToString();
-    }
+    public static string Strip(string text) => string.IsNullOrEmpty(text) ? text ?? string.Empty : Diagnostics.RichText.Strip(text);
 
     /// <summary>Reads a known tag starting at <paramref name="start"/>: its name ("b", "/color"...) and value ("red").</summary>
     public static bool TryTag(string text, int start, out int end, out string name, out string? value)
@@ -188,24 +172,13 @@ public static class Markup
     public static bool TryColor(string value, out Color color)
     {
         if (value.StartsWith('#')) return Color.TryParseHex(value, out color);
-        color = value.ToLowerInvariant() switch
+        if (Diagnostics.RichText.TryNamedColor(value.ToLowerInvariant(), out var c))
         {
-            "red" => new Color(1, 0, 0),
-            "green" => new Color(0, 0.5f, 0),
-            "blue" => new Color(0, 0, 1),
-            "yellow" => new Color(1, 1, 0),
-            "white" => new Color(1, 1, 1),
-            "black" => new Color(0, 0, 0),
-            "grey" or "gray" => new Color(0.5f, 0.5f, 0.5f),
-            "cyan" or "aqua" => new Color(0, 1, 1),
-            "magenta" or "fuchsia" => new Color(1, 0, 1),
-            "orange" => new Color(1, 0.647f, 0),
-            "lime" => new Color(0, 1, 0),
-            "brown" => new Color(0.647f, 0.165f, 0.165f),
-            "purple" => new Color(0.5f, 0, 0.5f),
-            _ => default,
-        };
-        return color != default || value.Equals("black", StringComparison.OrdinalIgnoreCase);
+            color = new Color(c.R / 255f, c.G / 255f, c.B / 255f);
+            return true;
+        }
+        color = default;
+        return false;
     }
 }
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using Lunaria.Platform.Threading;
 
 namespace Lunaria.Platform.Tests.Net;
@@ -54,10 +53,5 @@ internal sealed class MainThreadScope : IDisposable
     }
 
     /// <summary>Leaves no main thread installed, as at start-up.</summary>
-    public static void Uninstall()
-    {
-        var field = typeof(MainThread).GetField("_context", BindingFlags.NonPublic | BindingFlags.Static)
-            ?? throw new InvalidOperationException("MainThread no longer keeps its context in '_context'; update this scope");
-        field.SetValue(null, null);
-    }
+    public static void Uninstall() => MainThread.Uninstall();
 }

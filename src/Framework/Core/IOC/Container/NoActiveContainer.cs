@@ -1,0 +1,6 @@
+namespace OrmundLib.IOC.Container;
+
+/// <summary>Raised when the active container is asked for while none has been pushed.</summary>
+public class NoActiveContainer : Exception
+{
+}

@@ -1,0 +1,195 @@
+using System.Collections;
+using KLVLibrary;
+using Lunaria.Game.Shell;
+using Lunaria.Platform.Net;
+
+namespace Lunaria.Game.State;
+
+/// <summary>The popup layer, as the game state asks things of it.</summary>
+public interface IPopupLayer
+{
+    void ShowPopup(PopupType type, int errorCode = -1);
+
+    /// <summary>True while a popup moves in or out.</summary>
+    bool IsAnimating { get; }
+
+    /// <summary>True while a popup is on screen.</summary>
+    bool PopupDeployed { get; }
+
+    /// <summary>A routine that ends when the popup on screen has gone.</summary>
+    IEnumerator HidePopupIE();
+
+    Notification? FreeCreditsNotification { get; set; }
+
+    Notification? VideoAdNotification { get; set; }
+}
+
+/// <summary>The top bar: the bank on screen, the global button lock and the slot of the slot screen's HUD.</summary>
+public interface ITopBar
+{
+    void SetButtonsInteractables(bool interactable);
+
+    /// <summary>Shows a bank amount; -1 shows the current bank.</summary>
+    void UpdateBankMarquee(long value);
+
+    /// <summary>Refreshes the star counter of the HUD registered in the top bar, if any.</summary>
+    void UpdateBonosHUD();
+}
+
+/// <summary>The language service.</summary>
+public interface ILanguageService
+{
+    Languages UserLang { get; }
+
+    bool LanguageIsSet { get; }
+}
+
+/// <summary>The missions and challenges controller: the handlers of the challenges server's replies.</summary>
+public interface IMissionsController
+{
+    void GetChallenges(HttpReply? reply, bool hasAdditionalData);
+
+    void CollectChallenge(HttpReply reply, object? data);
+
+    void CollectMission(HttpReply reply);
+}
+
+/// <summary>The shop's purchase flow, as the game state touches it.</summary>
+public interface IPurchaseFlow
+{
+    bool PurchaseInProgress { get; set; }
+
+    PurchaseToken? PurchaseToken { get; set; }
+
+    void PurchaseValidationCallbackSuccess(string body);
+
+    void PurchaseValidationCallbackError();
+
+    void CheckIfProductsChanged();
+}
+
+/// <summary>The recurring free-coin bonus's reply slots.</summary>
+public interface IRecurringBonus
+{
+    Recurring? RecurringResponse { get; set; }
+
+    DateTime ServerTime { get; set; }
+}
+
+/// <summary>The rewarded-video glue.</summary>
+public interface IVideoAdsGlue
+{
+    bool WaitingForReward { get; set; }
+
+    /// <summary>Starts the glue's initialisation; it runs on by itself.</summary>
+    void LevelPlayManagerInit();
+}
+
+/// <summary>
+/// The shell, shop and video pieces the game state talks to. Each defaults to a minimal working piece that
+/// logs what was asked; the real screens replace them as they are built.
+/// </summary>
+public static class Neighbours
+{
+    public static IPopupLayer Popups { get; set; } = new LoggedPopups();
+
+    public static ITopBar TopBar { get; set; } = new LoggedTopBar();
+
+    public static ILanguageService Language { get; set; } = new DeviceLanguage();
+
+    public static IMissionsController Missions { get; set; } = new MissionReader();
+
+    public static IPurchaseFlow Purchases { get; set; } = new PurchaseSlots();
+
+    public static IRecurringBonus Recurring { get; set; } = new RecurringSlots();
+
+    public static IVideoAdsGlue VideoAds { get; set; } = new VideoAdsSlots();
+
+    /// <summary>Puts the defaults back (tests).</summary>
+    public static void Reset()
+    {
+        Popups = new LoggedPopups();
+        TopBar = new LoggedTopBar();
+        Language = new DeviceLanguage();
+        Missions = new MissionReader();
+        Purchases = new PurchaseSlots();
+        Recurring = new RecurringSlots();
+        VideoAds = new VideoAdsSlots();
+    }
+
+    private sealed class LoggedPopups : IPopupLayer
+    {
+        public bool IsAnimating => false;
+
+        public bool PopupDeployed => false;
+
+        public Notification? FreeCreditsNotification { get; set; }
+
+        public Notification? VideoAdNotification { get; set; }
+
+        public void ShowPopup(PopupType type, int errorCode = -1) => KLV.LogWarning("Popup requested: " + type + (errorCode >= 0 ? " with code " + errorCode : string.Empty));
+
+        public IEnumerator HidePopupIE()
+        {
+            yield break;
+        }
+    }
+
+    private sealed class LoggedTopBar : ITopBar
+    {
+        public void SetButtonsInteractables(bool interactable) { }
+
+        public void UpdateBankMarquee(long value) { }
+
+        public void UpdateBonosHUD() { }
+    }
+
+    private sealed class DeviceLanguage : ILanguageService
+    {
+        public Languages UserLang => Lunaria.Platform.Device.DeviceInfo.IsSpanishOrCatalan ? Languages.ES : Languages.EN;
+
+        public bool LanguageIsSet => true;
+    }
+
+    /// <summary>Keeps the player's mission from a successful challenges reply; collects need the missions screen.</summary>
+    private sealed class MissionReader : IMissionsController
+    {
+        public void GetChallenges(HttpReply? reply, bool hasAdditionalData)
+        {
+            if (reply is null || reply.StatusCode != 200 || !GameManager.HasInstance) return;
+            var mission = WireJson.ReadMapped<Mission>(reply.Text);
+            if (mission is not null && GameManager.instance.settings is { } settings) settings.mission = mission;
+        }
+
+        public void CollectChallenge(HttpReply reply, object? data) { }
+
+        public void CollectMission(HttpReply reply) { }
+    }
+
+    private sealed class PurchaseSlots : IPurchaseFlow
+    {
+        public bool PurchaseInProgress { get; set; }
+
+        public PurchaseToken? PurchaseToken { get; set; }
+
+        public void PurchaseValidationCallbackSuccess(string body) { }
+
+        public void PurchaseValidationCallbackError() { }
+
+        public void CheckIfProductsChanged() { }
+    }
+
+    private sealed class RecurringSlots : IRecurringBonus
+    {
+        public Recurring? RecurringResponse { get; set; }
+
+        public DateTime ServerTime { get; set; }
+    }
+
+    private sealed class VideoAdsSlots : IVideoAdsGlue
+    {
+        public bool WaitingForReward { get; set; }
+
+        public void LevelPlayManagerInit() { }
+    }
+}

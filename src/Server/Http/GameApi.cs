@@ -1,0 +1,366 @@
+using System.Globalization;
+using System.Text.Json;
+using Lunaria.Server.Game;
+using Lunaria.Server.Store;
+using Lunaria.Server.Wire;
+
+namespace Lunaria.Server.Http;
+
+/// <summary>The game server's and the challenges server's endpoints.</summary>
+public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, TimeProvider time, bool development, TestControl? control, ILogger log)
+{
+    private readonly PlayEngine _engine = new(config, rng);
+
+    public void Map(WebApplication app)
+    {
+        var game = app.MapGroup("/api");
+        game.MapGet("ping", () => Results.Text("", "text/plain"));
+        game.MapGet("settings", Settings);
+        game.MapGet("settings/{id}/getStatus", GetStatus);
+        game.MapGet("games/bar/{game}/{code}/getinitstatus", InitStatus);
+        game.MapPost("games/{game}/{code}/play", BottomOrMinigame);
+        game.MapPost("games/bar/{game}/{code}/playtop", (HttpContext c, string game, string code) =>
+            Play(c, game, code, "playtop", (s, body, forced) => _engine.Spin(s, Machine.Top, Body.Int(body, "lines"), Body.Int(body, "betsPerLine"), forced)));
+        game.MapPost("games/bar/{game}/{code}/playadvances", (HttpContext c, string game, string code) =>
+            Play(c, game, code, "playadvances", (s, body, forced) => _engine.Advance(s, Body.Str(body, "id"), Body.Ints(body, "selectedAdvances"), Body.Int(body, "usedAdvances"), forced)));
+        game.MapPost("games/bar/{game}/{code}/playretentions", (HttpContext c, string game, string code) =>
+            Play(c, game, code, "playretentions", (s, body, forced) =>
+                _engine.Retain(s, Body.Str(body, "id"), Body.Ints(body, "selectedRetentions"), Body.Int(body, "lines"), Body.Int(body, "betsPerLine"), forced)));
+        game.MapPost("games/bar/{game}/{code}/playdoubleorbonus", (HttpContext c, string game, string code) =>
+            Play(c, game, code, "playdoubleorbonus", (s, body, forced) => _engine.DoubleOrBonusAnswer(s, Body.Str(body, "id"), Body.Bool(body, "keep"), forced)));
+        game.MapPost("games/bar/{game}/{code}/playuporbonus", (HttpContext c, string game, string code) =>
+            Play(c, game, code, "playuporbonus", (s, body, forced) => _engine.UpOrBonusAnswer(s, Body.Str(body, "id"), Body.Bool(body, "keep"), forced)));
+        game.MapPost("games/{game}/{code}/playtrap", (HttpContext c, string game, string code) => Trap(c, game, code, Machine.Bottom));
+        game.MapPost("games/bar/{game}/{code}/playtoptrap", (HttpContext c, string game, string code) => Trap(c, game, code, Machine.Top));
+        game.MapDelete("notifications/{code}/{id}", DeleteNotification);
+
+        var challenges = app.MapGroup("/api/v2/game");
+        challenges.MapGet("{game}/{code}", GetMission);
+        challenges.MapGet("collect/challenge/{game}/{code}/{index}/{missionId}", CollectChallenge);
+        challenges.MapGet("collect/mission/{game}/{code}/{missionId}", CollectMission);
+    }
+
+    // ---------- replies ----------
+
+    private static IResult JsonReply<T>(T value, int status = 200) =>
+        Results.Text(Json.Write(value), "application/json; charset=utf-8", null, status);
+
+    private static IResult Refused(string origin, int code, string message) =>
+        JsonReply(new ErrorHandler { origin = origin, message = message, code = code }, 403);
+
+    private static IResult Bad(string origin, string message) =>
+        JsonReply(new ErrorHandler { origin = origin, message = message, code = 0 }, 400);
+
+    private static string Device(HttpContext c) => c.Request.Headers["DeviceUniqueIdentifier"].ToString();
+
+    private static bool English(HttpContext c) =>
+        string.Equals(c.Request.Headers["AppLanguage"].ToString(), "en", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The player of a path's user code, only for the device that owns it.</summary>
+    private static PlayerRow Owned(Tx tx, HttpContext c, string code)
+    {
+        var row = tx.PlayerByCode(code);
+        string device = Device(c);
+        if (row == null || device.Length == 0 || row.DeviceId != device)
+            throw new PlayRefusedException(7, "unknown user or a user of another device");
+        return row;
+    }
+
+    private async Task<IResult> Guarded(string origin, Func<Task<IResult>> work)
+    {
+        try
+        {
+            return await work();
+        }
+        catch (PlayRefusedException e)
+        {
+            return Refused(origin, e.Code, e.Message);
+        }
+        catch (BadRequestException e)
+        {
+            return Bad(origin, e.Message);
+        }
+        catch (ForcedOutcomeException e)
+        {
+            return Bad(origin, e.Message);
+        }
+    }
+
+    // ---------- settings and status ----------
+
+    private IResult Settings(HttpContext c)
+    {
+        c.Response.Headers["BuildVersion"] = config.BuildVersion;
+        var settings = new Settings
+        {
+            buildVersion = config.BuildVersion,
+            mobile = new Mobile
+            {
+                bets = config.Bets,
+                bonos = [.. config.Bets.Select(b => config.MinBet == 0 ? 0 : b / config.MinBet)],
+                recurringBonusInterval = "04:00:00",
+                recurringBonusPrize = 5000,
+                challengeSettings = new ChallengeSettings { minBet = config.MissionMinBetIndex, enable = true },
+                videoAdsSettings = new VideoAdsSettings { enabled = false, playsInARow = 3, prize = 500, interval = "00:30:00" },
+                crossSellingSettings = new CrossSellingSettings(),
+            },
+            games = new() { [config.GameName] = new GameModel { maxLines = 5, title = "Lunaria Gold", minBetIndex = config.MinBetIndex, defaultBetIndex = config.DefaultBetIndex } },
+            messages = ServerTexts.Messages(English(c)),
+            store = new Wire.Store { currencySymbol = "€" },
+        };
+        return JsonReply(settings);
+    }
+
+    private Task<IResult> GetStatus(HttpContext c, string id) => Guarded("getStatus", async () =>
+    {
+        string device = Device(c);
+        if (device.Length == 0) throw new PlayRefusedException(7, "no device identifier");
+        if (id.Length > 128 || device.Length > 256 || id.Any(char.IsControl)) throw new BadRequestException("the player id or the device identifier is too long or not printable");
+        bool english = English(c);
+        var now = time.GetUtcNow();
+        var status = await store.InTransaction(tx =>
+        {
+            var row = tx.PlayerByCode(id) ?? tx.PlayerByPushId(id);
+            if (row == null)
+            {
+                row = new PlayerRow
+                {
+                    State = new PlayerState { Code = "U" + Guid.NewGuid().ToString("N")[..12].ToUpperInvariant(), Bank = config.StartBank, Stars = config.StartStars },
+                    PushId = id,
+                    DeviceId = device,
+                    CreatedAt = now.UtcDateTime.ToString("O", CultureInfo.InvariantCulture),
+                };
+                tx.InsertPlayer(row);
+                log.LogInformation("new player {Code}", row.State.Code);
+            }
+            else if (row.DeviceId != device)
+            {
+                throw new PlayRefusedException(7, "user of another device");
+            }
+            Visit(tx, row, now, english);
+            tx.SavePlayer(row);
+            return new Status
+            {
+                notifications = tx.Notifications(row.State.Id),
+                user = new User
+                {
+                    code = row.State.Code,
+                    credits = (int)Math.Clamp(row.State.Bank, 0, int.MaxValue),
+                    visits = row.Visits,
+                    buys = row.Buys,
+                    lastRecurringBonusRedeemDate = row.CreatedAt,
+                    allowVideoAds = false,
+                    lastVideoAdDisplayed = row.CreatedAt,
+                },
+                store = new Wire.Store { currencySymbol = "€" },
+            };
+        });
+        return JsonReply(status);
+    });
+
+    /// <summary>The first visit of a day counts the streak and leaves the daily reward as a notification.</summary>
+    private void Visit(Tx tx, PlayerRow row, DateTimeOffset now, bool english)
+    {
+        string today = Missions.Day(now);
+        if (row.LastVisitDay == today) return;
+        string yesterday = Missions.Day(now.AddDays(-1));
+        row.VisitStreak = row.LastVisitDay == yesterday ? row.VisitStreak + 1 : 0;
+        row.LastVisitDay = today;
+        row.Visits++;
+        tx.DeleteNotificationsOfType(row.State.Id, "Daily");
+        var rewards = config.DaysReward;
+        tx.AddNotification(row.State.Id, new Notification
+        {
+            idNotification = "N" + Guid.NewGuid().ToString("N")[..16],
+            type = "Daily",
+            properties = new NotificationProperties
+            {
+                visitStreak = row.VisitStreak,
+                daysReward = rewards,
+                title = english ? "Daily reward" : "Premio diario",
+                message = english ? "Come back every day for more coins" : "Vuelve cada día para ganar más monedas",
+            },
+            prize = rewards[Math.Min(row.VisitStreak, rewards.Length - 1)],
+        }, now);
+    }
+
+    private Task<IResult> InitStatus(HttpContext c, string game, string code) => Guarded("getinitstatus", async () =>
+    {
+        if (game != config.GameName) return Results.NotFound();
+        var now = time.GetUtcNow();
+        var result = await store.InTransaction(tx =>
+        {
+            var row = Owned(tx, c, code);
+            var s = row.State;
+            if (s.Open is { Kind: OpenKind.Coconuts } open)
+            {
+                // A coconut game cannot be resumed after a restart: it stops by itself at its last turn.
+                var outcome = _engine.SettleCoconuts(s, Math.Max(0, (open.Turns?.Length ?? 3) - 3));
+                tx.AddLedger(s.Id, now, outcome.Kind, 0, outcome.Prize, 0, 0, s.Bank);
+                tx.SavePlayer(row);
+            }
+            return _engine.InitStatus(s);
+        });
+        return JsonReply(result);
+    });
+
+    private Task<IResult> DeleteNotification(HttpContext c, string code, string id) => Guarded("notifications", async () =>
+    {
+        var now = time.GetUtcNow();
+        bool found = await store.InTransaction(tx =>
+        {
+            var row = Owned(tx, c, code);
+            var n = tx.TakeNotification(row.State.Id, id);
+            if (n == null) return false;
+            if (n.prize > 0)
+            {
+                row.State.Bank += n.prize;
+                tx.AddLedger(row.State.Id, now, "notification:" + n.type, 0, n.prize, 0, 0, row.State.Bank);
+                tx.SavePlayer(row);
+            }
+            return true;
+        });
+        return found ? Results.Text("", "text/plain") : Results.NotFound();
+    });
+
+    // ---------- plays ----------
+
+    private Task<IResult> BottomOrMinigame(HttpContext c, string game, string code)
+    {
+        if (game == config.GameName)
+            return Play(c, game, code, "play", (s, body, forced) => _engine.Spin(s, Machine.Bottom, Body.Int(body, "lines"), Body.Int(body, "betsPerLine"), forced));
+        if (GameConfig.MinigameIds.Contains(game))
+            return Play(c, config.GameName, code, "minigame", (s, body, _) =>
+            {
+                var payload = Body.Obj(body, "payLoad");
+                return _engine.MinigameTurn(s, game, Body.Str(payload, "playId"), Body.Int(payload, "turn"));
+            });
+        return Task.FromResult(Results.NotFound());
+    }
+
+    private Task<IResult> Trap(HttpContext c, string game, string code, Machine machine)
+    {
+        if (!development) return Task.FromResult(Results.NotFound());
+        return Play(c, game, code, machine == Machine.Bottom ? "playtrap" : "playtoptrap", (s, body, _) =>
+        {
+            int lines = Body.Int(body, "lines"), betsPerLine = Body.Int(body, "betsPerLine");
+            return _engine.Spin(s, machine, lines, betsPerLine, TrapOutcome(body, machine));
+        });
+    }
+
+    /// <summary>
+    /// The forced outcome a trap request asks for. A forced grid names the pay line (bottom) or the middle row
+    /// (top). A distribution request forces, by its flag: a direct prize (a paying line), a progressive
+    /// completion (surfers below, turtles above) or a lovebird series; a plain one forces by its mode: 0 stars,
+    /// 1 nudges, 2 holds, 3 a mini-game, anything else a spin that shows nothing.
+    /// </summary>
+    private static ForcedOutcome TrapOutcome(JsonElement body, Machine machine)
+    {
+        if (Body.Has(body, "result"))
+        {
+            var line = Body.Ints(body, "result");
+            if (line.Length != 3) throw new BadRequestException("field 'result' must hold three figures");
+            return new ForcedOutcome { Line = line };
+        }
+        var payload = Body.Obj(body, "payLoad");
+        int distribution = Body.Int(payload, "TrapDistribution");
+        int mode = Body.Int(payload, "TrapMode");
+        bool Flag(string name) => Body.Has(payload, name) && Body.Int(payload, name) == 1;
+        if (Flag("ForceDirectPrize"))
+            return new ForcedOutcome { Feature = "win", Figure = machine == Machine.Bottom ? 1 + Math.Abs(distribution) % 9 : 1 + Math.Abs(distribution) % 3 };
+        if (Flag("ForceProgressivePrize"))
+            return new ForcedOutcome { Feature = machine == Machine.Bottom ? "surfers" : "turtles" };
+        if (Flag("ForceAgaporniPlainPrize"))
+            return new ForcedOutcome { Feature = machine == Machine.Top ? "lovebird" : "nothing" };
+        return new ForcedOutcome
+        {
+            Feature = mode switch { 0 => "stars", 1 => machine == Machine.Bottom ? "nudges" : "nothing", 2 => machine == Machine.Bottom ? "holds" : "nothing", 3 => "minigame", _ => "nothing" },
+        };
+    }
+
+    /// <summary>One play, in one transaction: read the player, decide, store state, ledger and missions.</summary>
+    private Task<IResult> Play(HttpContext c, string game, string code, string origin, Func<PlayerState, JsonElement, ForcedOutcome?, PlayOutcome> play) => Guarded(origin, async () =>
+    {
+        if (game != config.GameName) return Results.NotFound();
+        var body = await Body.ReadObject(c.Request);
+        var now = time.GetUtcNow();
+        var result = await store.InTransaction(tx =>
+        {
+            var row = Owned(tx, c, code);
+            var s = row.State;
+            var outcome = play(s, body, control?.Next(code));
+            tx.SavePlayer(row);
+            tx.AddLedger(s.Id, now, outcome.Kind, outcome.Bet, outcome.Prize, outcome.StarsCost, outcome.StarsWon, s.Bank);
+            if (outcome.Events != PlayEvents.None && outcome.Result.gameStatus.ui.betsPerLine >= config.MissionMinBet)
+            {
+                var latest = tx.LatestMission(s.Id);
+                if (latest is var (day, mission) && day == Missions.Day(now) && Missions.Advance(mission, outcome.Events))
+                    tx.SaveMission(s.Id, day, mission);
+            }
+            return outcome.Result;
+        });
+        return JsonReply(result);
+    });
+
+    // ---------- missions ----------
+
+    private Task<IResult> GetMission(HttpContext c, string game, string code) => Guarded("challenges", async () =>
+    {
+        if (game != config.GameName) return Results.NotFound();
+        var now = time.GetUtcNow();
+        bool english = English(c);
+        var mission = await store.InTransaction(tx =>
+        {
+            var row = Owned(tx, c, code);
+            string today = Missions.Day(now);
+            var latest = tx.LatestMission(row.State.Id);
+            // A past mission is shown while something of it is left to collect.
+            if (latest is var (day, m) && (day == today || Missions.HasSomethingToCollect(m))) return m;
+            var fresh = Missions.Create(config.GameName, row.State.Code, now, english);
+            tx.SaveMission(row.State.Id, today, fresh);
+            return fresh;
+        });
+        return JsonReply(mission);
+    });
+
+    private Task<IResult> CollectChallenge(HttpContext c, string game, string code, int index, string missionId) =>
+        Collect(c, game, code, missionId, "collect/challenge", m =>
+        {
+            if (index < 0 || index >= m.challenges.Length) return 0;
+            var ch = m.challenges[index];
+            if (!ch.status.isFinished || ch.status.hasBeenCollected) return 0;
+            ch.status.hasBeenCollected = true;
+            m.isCompleted = m.challenges.All(x => x.status.hasBeenCollected);
+            return ch.prize;
+        });
+
+    private Task<IResult> CollectMission(HttpContext c, string game, string code, string missionId) =>
+        Collect(c, game, code, missionId, "collect/mission", m =>
+        {
+            if (!m.isCompleted || m.hasBeenCollected) return 0;
+            m.hasBeenCollected = true;
+            return m.prize;
+        });
+
+    /// <summary>Pays a collect once; anything that cannot be collected answers 409 and pays nothing.</summary>
+    private Task<IResult> Collect(HttpContext c, string game, string code, string missionId, string origin, Func<Mission, int> take) => Guarded(origin, async () =>
+    {
+        if (game != config.GameName) return Results.NotFound();
+        var now = time.GetUtcNow();
+        bool paid = await store.InTransaction(tx =>
+        {
+            var row = Owned(tx, c, code);
+            var m = tx.MissionById(row.State.Id, missionId);
+            if (m == null) return false;
+            int prize = take(m);
+            if (prize <= 0) return false;
+            string day = Missions.Day(new DateTimeOffset(m.startDate, TimeSpan.Zero));
+            tx.SaveMission(row.State.Id, day, m);
+            row.State.Bank += prize;
+            tx.SavePlayer(row);
+            tx.AddLedger(row.State.Id, now, origin, 0, prize, 0, 0, row.State.Bank);
+            return true;
+        });
+        return paid ? Results.Text("", "text/plain") : Results.StatusCode(409);
+    });
+}

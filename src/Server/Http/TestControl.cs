@@ -1,0 +1,58 @@
+using System.Collections.Concurrent;
+using Lunaria.Server.Game;
+
+namespace Lunaria.Server.Http;
+
+/// <summary>A fault to inject into the next requests whose path contains <see cref="Path"/>.</summary>
+public sealed class Fault
+{
+    public string Path { get; set; } = "";
+    /// <summary>delay, drop, status or garbage.</summary>
+    public string Kind { get; set; } = "";
+    public int DelayMs { get; set; }
+    public int Status { get; set; }
+    /// <summary>How many requests it hits.</summary>
+    public int Times { get; set; } = 1;
+}
+
+/// <summary>
+/// Scripted outcomes and injected faults for tests. It exists only when the server is started for tests; the
+/// paths under "/test/" are not mapped otherwise.
+/// </summary>
+public sealed class TestControl
+{
+    private readonly ConcurrentDictionary<string, ConcurrentQueue<ForcedOutcome>> _scripts = new();
+    private readonly List<Fault> _faults = [];
+
+    /// <summary>Queues outcomes for a player's next plays, one per play, whatever its kind.</summary>
+    public void Script(string code, IEnumerable<ForcedOutcome> outcomes)
+    {
+        var queue = _scripts.GetOrAdd(code, _ => new ConcurrentQueue<ForcedOutcome>());
+        foreach (var o in outcomes) queue.Enqueue(o);
+    }
+
+    public ForcedOutcome? Next(string code) =>
+        _scripts.TryGetValue(code, out var queue) && queue.TryDequeue(out var o) ? o : null;
+
+    public void AddFault(Fault fault)
+    {
+        lock (_faults) _faults.Add(fault);
+    }
+
+    public void ClearFaults()
+    {
+        lock (_faults) _faults.Clear();
+    }
+
+    /// <summary>The fault that hits this request, counted as used.</summary>
+    public Fault? Take(string path)
+    {
+        lock (_faults)
+        {
+            var f = _faults.FirstOrDefault(x => path.Contains(x.Path, StringComparison.Ordinal));
+            if (f == null) return null;
+            if (--f.Times <= 0) _faults.Remove(f);
+            return f;
+        }
+    }
+}

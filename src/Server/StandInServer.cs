@@ -1,0 +1,165 @@
+using System.Text.Json;
+using Lunaria.Server.Game;
+using Lunaria.Server.Http;
+using Lunaria.Server.Store;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+
+namespace Lunaria.Server;
+
+public enum ServerEnvironment { Production, Development, Integration }
+
+public sealed class StandInServerOptions
+{
+    /// <summary>Folder of the SQLite file; created when missing.</summary>
+    public string DataFolder { get; set; } = Path.Combine(System.Environment.GetFolderPath(System.Environment.SpecialFolder.LocalApplicationData), "lunaria-server");
+    public ServerEnvironment Environment { get; set; } = ServerEnvironment.Development;
+    /// <summary>Addresses to listen on; port 0 picks a free port. Loopback unless told otherwise.</summary>
+    public string[] Urls { get; set; } = ["http://127.0.0.1:0"];
+    /// <summary>Maps the "/test/" control paths (scripted outcomes, injected faults). Off unless started for tests.</summary>
+    public bool EnableTestControl { get; set; }
+    /// <summary>The game's name on the server (the first path segment of its game paths).</summary>
+    public string GameName { get; set; } = GameConfig.ProductId;
+    /// <summary>The server's real-maths mode: holds combine with nudges, hold plays are charged.</summary>
+    public bool RealMaths { get; set; }
+    public TimeProvider Time { get; set; } = TimeProvider.System;
+    /// <summary>The outcome source; a seeded one makes a run repeatable.</summary>
+    public IRandom? Random { get; set; }
+    public LogLevel LogLevel { get; set; } = LogLevel.Information;
+}
+
+/// <summary>The stand-in game server and challenges server, hosted in this process.</summary>
+public sealed class StandInServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly GameStore _store;
+
+    /// <summary>Base address of the game server, ending in "/api/".</summary>
+    public Uri GameServerUrl { get; }
+    /// <summary>Base address of the challenges server, ending in "/api/v2/game/".</summary>
+    public Uri ChallengesServerUrl { get; }
+    /// <summary>Root address of the process (the test control lives under "test/").</summary>
+    public Uri RootUrl { get; }
+    public string DatabasePath => _store.FilePath;
+    public GameConfig Config { get; }
+
+    private StandInServer(WebApplication app, GameStore store, Uri root, GameConfig config)
+    {
+        _app = app;
+        _store = store;
+        RootUrl = root;
+        GameServerUrl = new Uri(root, "api/");
+        ChallengesServerUrl = new Uri(root, "api/v2/game/");
+        Config = config;
+    }
+
+    public static async Task<StandInServer> StartAsync(StandInServerOptions options, CancellationToken cancel = default)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            EnvironmentName = options.Environment.ToString(),
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.WebHost.UseUrls(options.Urls);
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        builder.Logging.SetMinimumLevel(options.LogLevel);
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+
+        var app = builder.Build();
+        var config = new GameConfig { GameName = options.GameName, RealMaths = options.RealMaths };
+        var store = new GameStore(options.DataFolder);
+        var control = options.EnableTestControl ? new TestControl() : null;
+        var time = options.Time;
+
+        // Every reply carries the server's own clock in "Date".
+        app.Use(async (context, next) =>
+        {
+            context.Response.OnStarting(() =>
+            {
+                context.Response.Headers.Date = time.GetUtcNow().ToString("R");
+                return Task.CompletedTask;
+            });
+            await next();
+        });
+
+        if (control != null)
+        {
+            app.Use(async (context, next) =>
+            {
+                var fault = context.Request.Path.StartsWithSegments("/test") ? null : control.Take(context.Request.Path.Value ?? "");
+                switch (fault?.Kind)
+                {
+                    case "delay":
+                        await Task.Delay(TimeSpan.FromMilliseconds(fault.DelayMs), time, context.RequestAborted);
+                        await next();
+                        return;
+                    case "drop":
+                        context.Abort();
+                        return;
+                    case "status":
+                        context.Response.StatusCode = fault.Status;
+                        return;
+                    case "garbage":
+                        context.Response.ContentType = "application/json; charset=utf-8";
+                        await context.Response.WriteAsync("{\"credits\":12,\"gameStatus\":{");
+                        return;
+                    default:
+                        await next();
+                        return;
+                }
+            });
+            var caseless = new JsonSerializerOptions { PropertyNameCaseInsensitive = true };
+            app.MapPost("/test/scripts/{code}", async (HttpContext c, string code) =>
+            {
+                var outcomes = await JsonSerializer.DeserializeAsync<ForcedOutcome[]>(c.Request.Body, caseless);
+                control.Script(code, outcomes ?? []);
+                return Results.Ok();
+            });
+            app.MapPost("/test/faults", async (HttpContext c) =>
+            {
+                var fault = await JsonSerializer.DeserializeAsync<Fault>(c.Request.Body, caseless);
+                if (fault == null) return Results.BadRequest();
+                control.AddFault(fault);
+                return Results.Ok();
+            });
+            app.MapDelete("/test/faults", () =>
+            {
+                control.ClearFaults();
+                return Results.Ok();
+            });
+        }
+
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Lunaria.Server");
+        new GameApi(store, config, options.Random ?? SystemRandom.Shared, time, options.Environment == ServerEnvironment.Development, control, log).Map(app);
+
+        try
+        {
+            await app.StartAsync(cancel);
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        log.LogInformation("listening on {Address}, data in {Folder}, {Environment}", address, options.DataFolder, options.Environment);
+        if (!new Uri(address).IsLoopback) log.LogWarning("listening beyond loopback on {Address}", address);
+        return new StandInServer(app, store, new Uri(address.TrimEnd('/') + "/"), config);
+    }
+
+    /// <summary>Waits until the host is asked to stop (Ctrl+C).</summary>
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
+
+    public async Task StopAsync()
+    {
+        await _app.StopAsync();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        _store.Dispose();
+    }
+}

@@ -64,6 +64,7 @@ public sealed class SceneRenderer
         if (!obj.ActiveInHierarchy) return;
         var comps = obj.Components;
         RectMask? mask = null;
+        (InputField Field, Text Shown)? focused = null;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is FadeGroup { Enabled: true } group) alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
@@ -82,6 +83,7 @@ public sealed class SceneRenderer
                 case Image { Enabled: true } image: DrawImage(image, alpha); break;
                 case Text { Enabled: true } text: DrawText(text, alpha); break;
                 case ParticleBurst { Enabled: true } burst: DrawParticles(burst, alpha); break;
+                case InputField { IsFocused: true, TextComponent: { } shown } field: focused = (field, shown); break;
             }
         }
         var children = t.Children;
@@ -93,6 +95,7 @@ public sealed class SceneRenderer
             if (nested is not null && !ReferenceEquals(nested, canvas) && nested.OverrideSorting) continue;
             DrawTree(child, alpha, canvas);
         }
+        if (focused is { } f && f.Shown.IsActiveAndEnabled) DrawCaret(f.Shown, alpha);
         if (mask is not null) _painter.PopClip();
     }
 
@@ -155,18 +158,7 @@ public sealed class SceneRenderer
         var content = text.Content;
         if (content.Length == 0) return;
         var a = text.Color.A * alpha;
-        if (a <= 0) return;
-        var quad = QuadOf(text.Transform);
-        var size = text.Transform.Size;
-        if (size.X <= 0 || size.Y <= 0) return;
-        var scale = quad.Width / size.X;
-        var margins = text.Margins; // left, top, right, bottom
-        var (h, v) = Align(text.Alignment);
-        var style = new TextStyle(text.FontSize, size.X - margins.X - margins.Z, size.Y - margins.Y - margins.W, h, v, text.Wrap, text.RichText,
-            Paint.ToRaylib(text.Color with { A = 1f }), text.Bold, 1.2f * text.LineSpacing);
-        var cached = Layout(text, content, style);
-        var x = quad.Left + margins.X * scale;
-        var y = quad.Top + margins.Y * scale;
+        if (a <= 0 || !TrySet(text, out var cached, out var x, out var y, out var scale)) return;
         if (text.OutlineWidth > 0 && text.OutlineColor.A > 0)
         {
             var outline = Paint.ToRaylib(text.OutlineColor with { A = 1f });
@@ -185,6 +177,35 @@ public sealed class SceneRenderer
         {
             _painter.Text(cached.Layout, x, y, a, scale);
         }
+    }
+
+    /// <summary>A blinking caret after the text of the focused input field.</summary>
+    private void DrawCaret(Text text, float alpha)
+    {
+        if (((int)(GameTime.UnscaledTime * 2f) & 1) == 1) return;
+        if (!TrySet(text, out var cached, out var x, out var y, out var scale)) return;
+        var (cx, cy, h) = cached.Layout.Caret;
+        var width = Math.Max(2f, text.FontSize / 14f) * scale;
+        _painter.Rect(new Vector2(x + cx * scale + width, y + (cy + h / 2f) * scale), width, h * scale, 0f, Paint.ToRaylib(text.Color, alpha));
+    }
+
+    /// <summary>The text's layout (kept, rebuilt on change) and where its box starts, in reference units.</summary>
+    private bool TrySet(Text text, out CachedText cached, out float x, out float y, out float scale)
+    {
+        cached = null!;
+        x = y = scale = 0;
+        var size = text.Transform.Size;
+        if (size.X <= 0 || size.Y <= 0) return false;
+        var quad = QuadOf(text.Transform);
+        scale = quad.Width / size.X;
+        var margins = text.Margins; // left, top, right, bottom
+        var (h, v) = Align(text.Alignment);
+        var style = new TextStyle(text.FontSize, size.X - margins.X - margins.Z, size.Y - margins.Y - margins.W, h, v, text.Wrap, text.RichText,
+            Paint.ToRaylib(text.Color with { A = 1f }), text.Bold, 1.2f * text.LineSpacing);
+        cached = Layout(text, text.Content, style);
+        x = quad.Left + margins.X * scale;
+        y = quad.Top + margins.Y * scale;
+        return true;
     }
 
     private CachedText Layout(Text text, string content, in TextStyle style)

@@ -91,6 +91,9 @@ public sealed class TextLayout
 
     public float Height { get; private set; }
 
+    /// <summary>Where a caret after the last character goes: its left edge, top and height, in box units.</summary>
+    public (float X, float Y, float Height) Caret { get; private set; }
+
     public void Build(string? text, in TextStyle style, IGlyphMetrics metrics)
     {
         Parse(text ?? string.Empty, style, metrics);
@@ -263,6 +266,13 @@ public sealed class TextLayout
                     g.Bold = cell.Bold;
                 }
                 x += cell.Advance;
+            }
+            if (l == _lineCount - 1)
+            {
+                // The pen after the line's last character, trailing spaces included.
+                var end = x;
+                for (var k = line.End; k < _cellCount && _cells[k].Codepoint == ' '; k++) end += _cells[k].Advance;
+                Caret = (end, y + (lineHeight - line.MaxSize) / 2f, line.MaxSize);
             }
             y += lineHeight;
         }

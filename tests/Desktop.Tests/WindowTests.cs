@@ -162,6 +162,28 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void Typed_characters_reach_the_focused_input_field_and_are_drawn()
+    {
+        InputField? field = null;
+        _window.Show(root =>
+        {
+            var box = new SceneObject("Name", root);
+            box.Transform.SetSize(new Vector2(800, 160));
+            field = box.AddComponent<InputField>();
+            var label = new SceneObject("Text", box.Transform);
+            label.Transform.SetSize(new Vector2(800, 160));
+            var text = label.AddComponent<Text>();
+            text.FontSize = 120;
+            field.TextComponent = text;
+        });
+        field!.Focus();
+        _window.Host.World.Input.FeedText("Ñandú¿");
+        var image = _window.Host.RunFrameAndCapture()!;
+        Assert.Equal("Ñandú¿", field.Text);
+        Assert.True(Count(image, 140, 880, 800, 160, c => c.R > 220 && c.G > 220 && c.B > 220) > 150, "the typed text is not drawn");
+    }
+
+    [Fact]
     public void The_system_font_has_every_Spanish_letter()
     {
         foreach (var font in new[] { _window.Host.RegularFont, _window.Host.BoldFont })

@@ -3,6 +3,7 @@ using System.Numerics;
 using Lunaria.Art.Pictures;
 using Lunaria.Platform.Diagnostics;
 using Lunaria.Platform.Input;
+using Lunaria.Platform.UI;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -44,6 +45,7 @@ public sealed class DesktopHost : IDisposable
     private int _screenshotFrame = -1;
     private bool _mouseWasDown;
     private int _appliedFps;
+    private Camera? _camera;
     private long _worldDone;
     private long _drawDone;
     private bool _disposed;
@@ -62,6 +64,8 @@ public sealed class DesktopHost : IDisposable
         if (_audio.IsAvailable) World.Audio.Output = new RaylibAudioOutput(_audio);
         _appliedFps = settings.Window.TargetFps;
         _renderer = new SceneRenderer(_painter, _textures, new AtlasMetrics(_regular, _bold));
+        // The main camera's background fills the canvas; it is looked up when a scene loads, not every frame.
+        World.Scenes.SceneLoaded += (_, _) => _camera = Camera.Main;
         _window.MinimisedChanged += minimised => World.SetPaused(minimised);
         _window.FocusChanged += focused =>
         {
@@ -175,7 +179,8 @@ public sealed class DesktopHost : IDisposable
 
     private RgbaImage? Draw(bool screenshotDue, bool capture = false)
     {
-        _window.BeginFrame(Settings.CanvasColour);
+        var camera = _camera;
+        _window.BeginFrame(camera is { IsActiveAndEnabled: true } ? Paint.ToRaylib(camera.BackgroundColor with { A = 1f }) : Settings.CanvasColour);
         _painter.Begin(_window.Letterbox);
         _renderer.Draw(World.UI);
         _painter.End();

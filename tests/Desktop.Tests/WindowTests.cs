@@ -30,6 +30,41 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void A_resized_window_keeps_the_canvas_whole_and_centred_between_bars()
+    {
+        var host = _window.Host;
+        try
+        {
+            Raylib_cs.Raylib.SetWindowSize(1080, 960);
+            host.RunFrame(); // the window system applies the size between frames
+            var image = _window.Show(root => Box(root, PColor.Red, 0, 0, 1080, 1920, "Canvas-filling"));
+            Assert.Equal((1080, 960), (image.Width, image.Height));
+            Assert.Equal((0.5f, 270f), (host.Window.Letterbox.Scale, host.Window.Letterbox.OffsetX));
+            var bar = image.Rgba(100, 480);
+            Assert.Equal(host.Window.Settings.Bars.R, (byte)(bar >> 24));
+            Assert.True(image.Rgba(540, 480) >> 24 > 240, "the canvas in the middle is red");
+            Assert.True(image.Rgba(1000, 480) >> 24 < 40, "the right bar is dark");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.SetWindowSize(540, 960);
+            host.RunFrame();
+        }
+    }
+
+    [Fact]
+    public void The_main_camera_colours_the_canvas_behind_the_scene()
+    {
+        var image = _window.Show(root =>
+        {
+            root.SceneObject.Find("Background")!.SetActive(false);
+            var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            camera.AddComponent<Camera>().BackgroundColor = new PColor(0, 1, 0);
+        });
+        AssertColour(At(image, 540, 960), 0, 255, 0, "the camera's background");
+    }
+
+    [Fact]
     public void Canvases_draw_by_sorting_order_and_children_by_sibling_index()
     {
         Image? yellow = null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Lunaria.Art;
 using Lunaria.Platform.Diagnostics;
 using Raylib_cs;
@@ -48,13 +49,39 @@ public sealed class DesktopWindow : IDisposable
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var x = Environment.GetEnvironmentVariable("DISPLAY");
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland)) return NoDisplayMessage;
-        return null;
+        if (string.IsNullOrEmpty(x))
+        {
+            // The window library talks X11; a Wayland desktop provides it through XWayland, which sets DISPLAY.
+            return NoDisplayMessage;
+        }
+        // The window library crashes the process when it cannot reach the display, so ask the display first.
+        return CanOpenX11Display(x) == false ? "The display " + x + " cannot be opened, so the game window cannot open. " + RunHint : null;
     }
 
-    public const string NoDisplayMessage =
-        "No display is available, so the game window cannot open. Run it under a display (a desktop session, or a virtual one: xvfb-run -a dotnet run --project src/App), or run it without a window with --headless.";
+    /// <summary>Whether the X11 display answers; null when the X11 client library is not there to ask.</summary>
+    private static unsafe bool? CanOpenX11Display(string name)
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return null;
+        try
+        {
+            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)) return null;
+            var bytes = System.Text.Encoding.UTF8.GetBytes(name + "\0");
+            nint display;
+            fixed (byte* p = bytes) display = ((delegate* unmanaged<byte*, nint>)open)(p);
+            if (display == 0) return false;
+            ((delegate* unmanaged<nint, int>)close)(display);
+            return true;
+        }
+        finally
+        {
+            NativeLibrary.Free(lib);
+        }
+    }
+
+    private const string RunHint =
+        "Run it under a display (a desktop session, or a virtual one: xvfb-run -a dotnet run --project src/App), or run it without a window with --headless.";
+
+    public const string NoDisplayMessage = "No display is available (DISPLAY is not set), so the game window cannot open. " + RunHint;
 
     /// <summary>Opens the window; returns null and the reason when it cannot.</summary>
     public static (DesktopWindow? Window, string? Error) Open(WindowSettings settings)
@@ -68,7 +95,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         if (!Raylib.IsWindowReady())
         {
-            return (null, "The game window could not be opened (the display refused an OpenGL window). " + NoDisplayMessage);
+            return (null, "The game window could not be opened (the display refused an OpenGL window). " + RunHint);
         }
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out

@@ -75,12 +75,14 @@ public sealed class SmokeTests
         Assert.DoesNotContain("Unhandled exception", run.All);
     }
 
-    [Fact]
-    public void A_font_that_cannot_be_read_is_reported_and_text_still_draws()
+    [Theory]
+    [InlineData(true)]   // a file that is not a font
+    [InlineData(false)]  // no such file
+    public void A_font_that_cannot_be_read_is_reported_and_text_still_draws(bool fileExists)
     {
         using var temp = new TempFolder();
         var notAFont = temp.File("not-a-font.ttf");
-        File.WriteAllText(notAFont, "this is not a font");
+        if (fileExists) File.WriteAllText(notAFont, "this is not a font");
         var shot = temp.File("fallback.png");
         var run = ProgramRunner.Run(new[] { "--frames", "3", "--font", notAFont, "--screenshot", shot, "--data-dir", temp.Path });
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + run.All);
@@ -97,12 +99,14 @@ public sealed class ProgramTests
 {
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
 
-    [Fact]
-    public void Without_a_display_the_program_says_to_use_one_or_run_headless()
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":9999", "The display :9999 cannot be opened")]
+    public void Without_a_display_the_program_says_to_use_one_or_run_headless(string? display, string reason)
     {
-        var run = ProgramRunner.Run(Array.Empty<string>(), NoDisplay);
+        var run = ProgramRunner.Run(Array.Empty<string>(), new Dictionary<string, string?>(NoDisplay) { ["DISPLAY"] = display });
         Assert.Equal(Program.ExitNoDisplay, run.ExitCode);
-        Assert.Contains("display", run.Errors);
+        Assert.Contains(reason, run.Errors);
         Assert.Contains("--headless", run.Errors);
         Assert.DoesNotContain("Unhandled exception", run.All);
     }

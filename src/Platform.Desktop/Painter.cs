@@ -60,15 +60,18 @@ public sealed class Painter
     }
 
     /// <summary>
-    /// Draws the part of a picture inside a fan: from <paramref name="centre"/> (0..1 of the rectangle, y down),
+    /// Draws the part of a picture inside a fan: from <paramref name="centre"/> (0..1 of the picture, y down),
     /// starting in the direction <paramref name="startDegrees"/> (0 = right, 90 = down) and sweeping
-    /// <paramref name="sweepDegrees"/> (positive is clockwise on screen). The rectangle is axis-aligned, in reference units.
+    /// <paramref name="sweepDegrees"/> (positive is clockwise on screen), in the picture's quad (turned and mirrored with it).
     /// </summary>
-    public void FanPicture(PictureTexture picture, float x, float y, float width, float height, Vector2 centre, float startDegrees, float sweepDegrees, Color tint)
+    public void FanPicture(PictureTexture picture, in ScreenQuad quad, Vector2 centre, float startDegrees, float sweepDegrees, Color tint)
     {
         if (sweepDegrees == 0 || tint.A == 0) return;
         var steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweepDegrees) / 7.5f));
-        var c = Letterbox.ToScreen(new Vector2(x + centre.X * width, y + centre.Y * height));
+        var a = quad.Degrees * MathF.PI / 180f;
+        var (sin, cos) = MathF.SinCos(a);
+        var flip = quad.Mirrored ? -1f : 1f;
+        var c = Point(quad, centre);
         // Begin first: changing the draw mode resets the batch's texture to the default one.
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(picture.Texture.Id);
@@ -78,14 +81,21 @@ public sealed class Painter
         {
             var next = FanGeometry.EdgePoint(centre, startDegrees + sweepDegrees * i / steps);
             // Raylib culls back faces: every triangle must wind the same way on screen whichever way the fan turns.
-            var (first, second) = sweepDegrees > 0 ? (next, previous) : (previous, next);
+            var (first, second) = (sweepDegrees > 0) != quad.Mirrored ? (next, previous) : (previous, next);
             Vertex(c, picture, centre);
-            Vertex(Letterbox.ToScreen(new Vector2(x + first.X * width, y + first.Y * height)), picture, first);
-            Vertex(Letterbox.ToScreen(new Vector2(x + second.X * width, y + second.Y * height)), picture, second);
+            Vertex(Point(quad, first), picture, first);
+            Vertex(Point(quad, second), picture, second);
             previous = next;
         }
         Rlgl.SetTexture(0);
         Rlgl.End();
+
+        Vector2 Point(in ScreenQuad q, Vector2 uv)
+        {
+            var lx = (uv.X - 0.5f) * q.Width * flip;
+            var ly = (uv.Y - 0.5f) * q.Height;
+            return Letterbox.ToScreen(q.Centre + new Vector2(lx * cos - ly * sin, lx * sin + ly * cos));
+        }
 
         static void Vertex(Vector2 p, in PictureTexture picture, Vector2 uv)
         {

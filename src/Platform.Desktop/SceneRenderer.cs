@@ -145,7 +145,7 @@ public sealed class SceneRenderer
             else
             {
                 var (centre, start, sweep) = FillGeometry.Radial(image.FillMethod, image.FillOrigin, image.FillClockwise, image.FillAmount);
-                _painter.FanPicture(picture, quad.Left, quad.Top, quad.Width, quad.Height, centre, start, sweep, tint);
+                _painter.FanPicture(picture, quad, centre, start, sweep, tint);
             }
             return;
         }

@@ -130,11 +130,14 @@ public sealed class WindowTests
     [InlineData(FillMethod.Radial360, 2, 0.25f, true, "topright", "topleft")]
     [InlineData(FillMethod.Radial360, 2, 0.25f, false, "topleft", "topright")]
     [InlineData(FillMethod.Radial180, 0, 0.5f, true, "topleft", "topright")]
-    public void Filled_images_show_only_their_filled_part(FillMethod method, int origin, float amount, bool clockwise, string filled, string empty)
+    [InlineData(FillMethod.Radial360, 2, 0.25f, true, "topleft", "bottomright", 90f)]  // turned a quarter anticlockwise: its top-right quarter is on the upper left
+    [InlineData(FillMethod.Horizontal, 0, 0.5f, true, "top", "bottom", -90f)]           // turned a quarter clockwise: the left is on top
+    public void Filled_images_show_only_their_filled_part(FillMethod method, int origin, float amount, bool clockwise, string filled, string empty, float turn = 0f)
     {
         var image = _window.Show(root =>
         {
             var img = Box(root, PColor.White, 0, 0, 400, 400, "Bar");
+            img.Transform.LocalEulerAngles = new Vector3(0, 0, turn);
             img.Sprite = PictureCatalog.Get("test/white");
             img.Type = ImageType.Filled;
             img.FillMethod = method;
@@ -150,6 +153,7 @@ public sealed class WindowTests
             "top" => (540, 860),
             "bottom" => (540, 1060),
             "topright" => (640, 860),
+            "bottomright" => (640, 1060),
             _ => (440, 860),
         };
         var (fx, fy) = Point(filled);

@@ -167,6 +167,12 @@ public sealed class StartScreen : Component
         _sparkles!.Play();
     }
 
+    protected override void Start()
+    {
+        // A welcome jingle, so the scene is heard as well as seen.
+        if (SoundCatalog.Get(StartRecipes.Jingle) is { } jingle) _jingle!.PlayOneShot(jingle);
+    }
+
     protected override void Update()
     {
         if (GameInput.BackKeyDown) World.Current.RequestQuit();

@@ -29,6 +29,9 @@ public sealed class DesktopAudio : IDisposable
 
     private DesktopAudio(bool open) => _open = open;
 
+    /// <summary>How many times a clip started on the device.</summary>
+    public int PlayCount { get; private set; }
+
     /// <summary>True when an audio device is open; false means the game is silent.</summary>
     public bool IsAvailable => _open;
 
@@ -61,6 +64,7 @@ public sealed class DesktopAudio : IDisposable
         voice.Generation++;
         Raylib.SetSoundVolume(voice.Alias, Math.Clamp(volume, 0f, 1f));
         Raylib.PlaySound(voice.Alias);
+        PlayCount++;
         return Handle(slot, voice.Generation);
     }
 

@@ -236,6 +236,7 @@ public sealed class DesktopHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         if (!IsFinished) Finish();
+        if (_audio.IsAvailable) PlatformConsole.Log("Audio: " + _audio.PlayCount + (_audio.PlayCount == 1 ? " sound" : " sounds") + " played.");
         _audio.Dispose();
         _textures.Dispose();
         if (!ReferenceEquals(_bold, _regular)) _bold.Dispose();

@@ -66,6 +66,18 @@ public sealed class SmokeTests
     }
 
     [Fact]
+    public void With_an_audio_device_the_start_scene_is_heard()
+    {
+        using var temp = new TempFolder();
+        // A home folder whose sound configuration is a device that accepts sound and discards it.
+        File.WriteAllText(temp.File(".asoundrc"), "pcm.!default {\n  type null\n}\nctl.!default {\n  type hw\n  card 0\n}\n");
+        var run = ProgramRunner.Run(new[] { "--frames", "30", "--data-dir", temp.File("data") }, new Dictionary<string, string?> { ["HOME"] = temp.Path });
+        Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + run.All);
+        Assert.DoesNotContain("No audio device", run.All);
+        Assert.Contains("Audio: 1 sound played.", run.Output);
+    }
+
+    [Fact]
     public void A_screenshot_path_that_cannot_be_written_is_reported_and_the_program_exits_cleanly()
     {
         using var temp = new TempFolder();

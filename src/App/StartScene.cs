@@ -17,13 +17,13 @@ public sealed record StartTexts(string Heading, string Body, string Button, stri
 {
     public static readonly StartTexts Spanish = new(
         "¡Bienvenido a la playa!",
-        "Pulsa el botón: suena, salta la moneda y brilla el título. ¿Listo? Esc para salir.",
+        "Pulsa el botón: suena, salta la moneda y brilla el título. ¿Listo? <i>Esc</i> para salir.",
         "¡JUGAR!",
         "Pulsaciones: {0}");
 
     public static readonly StartTexts English = new(
         "Welcome to the beach!",
-        "Press the button: it sounds, the coin jumps and the title shines. Ready? Esc to leave.",
+        "Press the button: it sounds, the coin jumps and the title shines. Ready? <i>Esc</i> to leave.",
         "PLAY!",
         "Presses: {0}");
 

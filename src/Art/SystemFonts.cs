@@ -12,6 +12,8 @@ public static class SystemFonts
 {
     public const string RegularFile = "DejaVuSans.ttf";
     public const string BoldFile = "DejaVuSans-Bold.ttf";
+    public const string ItalicFile = "DejaVuSans-Oblique.ttf";
+    public const string BoldItalicFile = "DejaVuSans-BoldOblique.ttf";
 
     private static readonly string[] FontFolders =
     {
@@ -48,7 +50,10 @@ public static class SystemFonts
     }
 
     /// <summary>The path of the font file for regular or bold text, or null when none is found.</summary>
-    public static string? Find(bool bold)
+    public static string? Find(bool bold) => Find(bold, italic: false);
+
+    /// <summary>The path of the font file for the weight and slant, or null when none is found.</summary>
+    public static string? Find(bool bold, bool italic)
     {
         var over = _override;
         if (over is not null)
@@ -56,7 +61,13 @@ public static class SystemFonts
             if (File.Exists(over)) return over;
             WarnOnce("The font file " + over + " does not exist; searching the system for DejaVu Sans instead.");
         }
-        var file = bold ? BoldFile : RegularFile;
+        var file = (bold, italic) switch
+        {
+            (true, true) => BoldItalicFile,
+            (true, false) => BoldFile,
+            (false, true) => ItalicFile,
+            _ => RegularFile,
+        };
         foreach (var folder in FontFolders)
         {
             var path = Path.Combine(folder, file);

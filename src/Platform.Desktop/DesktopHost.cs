@@ -37,8 +37,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Painter _painter = new();
     private readonly TextureAtlas _atlas = new();
     private readonly TextureCache _textures;
-    private readonly FontAtlas _regular;
-    private readonly FontAtlas _bold;
+    private readonly FontSet _fonts;
     private readonly DesktopAudio _audio;
     private readonly SceneRenderer _renderer;
     private string? _screenshotPath;
@@ -56,14 +55,12 @@ public sealed class DesktopHost : IDisposable
         Settings = settings;
         World = world;
         _textures = new TextureCache(_atlas);
-        _regular = FontAtlas.Load(bold: false, _atlas);
-        _bold = _regular.IsFallback ? _regular : FontAtlas.Load(bold: true, _atlas);
-        _painter.Regular = _regular;
-        _painter.Bold = _bold;
+        _fonts = new FontSet(_atlas);
+        _painter.Fonts = _fonts;
         _audio = settings.Audio ? DesktopAudio.Open() : DesktopAudio.Silent();
         if (_audio.IsAvailable) World.Audio.Output = new RaylibAudioOutput(_audio);
         _appliedFps = settings.Window.TargetFps;
-        _renderer = new SceneRenderer(_painter, _textures, new AtlasMetrics(_regular, _bold));
+        _renderer = new SceneRenderer(_painter, _textures, _fonts);
         // The main camera's background fills the canvas; it is looked up when a scene loads, not every frame.
         World.Scenes.SceneLoaded += (_, _) => _camera = Camera.Main;
         _window.MinimisedChanged += minimised => World.SetPaused(minimised);
@@ -80,9 +77,11 @@ public sealed class DesktopHost : IDisposable
 
     public DesktopWindow Window => _window;
 
-    public FontAtlas RegularFont => _regular;
+    public FontSet Fonts => _fonts;
 
-    public FontAtlas BoldFont => _bold;
+    public FontAtlas RegularFont => _fonts.Regular;
+
+    public FontAtlas BoldFont => _fonts.Bold;
 
     public bool HasAudio => _audio.IsAvailable;
 
@@ -239,8 +238,7 @@ public sealed class DesktopHost : IDisposable
         if (_audio.IsAvailable) PlatformConsole.Log("Audio: " + _audio.PlayCount + (_audio.PlayCount == 1 ? " sound" : " sounds") + " played.");
         _audio.Dispose();
         _textures.Dispose();
-        if (!ReferenceEquals(_bold, _regular)) _bold.Dispose();
-        _regular.Dispose();
+        _fonts.Dispose();
         _atlas.Dispose();
         _window.Dispose();
     }

@@ -75,18 +75,27 @@ public sealed class FontAtlas : IDisposable
     /// Loads the system's DejaVu Sans (bold or regular; <see cref="SystemFonts.OverridePath"/> first), falling back to
     /// Raylib's font with a logged warning when no file is found or it cannot be read. Needs an open window.
     /// </summary>
-    public static FontAtlas Load(bool bold, TextureAtlas? atlas = null)
+    public static FontAtlas Load(bool bold, TextureAtlas? atlas = null) => Load(bold, italic: false, atlas) ?? Fallback();
+
+    /// <summary>
+    /// Loads the face of that weight and slant; for upright faces a missing file gives Raylib's font (with a
+    /// warning), for slanted ones it gives null, so the caller can use the upright face instead.
+    /// </summary>
+    public static FontAtlas? Load(bool bold, bool italic, TextureAtlas? atlas)
     {
-        var path = SystemFonts.Find(bold);
+        var path = SystemFonts.Find(bold, italic);
+        var face = "DejaVu Sans" + (bold ? " Bold" : "") + (italic ? " Oblique" : "");
         if (path is null)
         {
-            PlatformConsole.LogWarning("No TrueType font was found (DejaVu Sans" + (bold ? " Bold" : "") + "); text uses Raylib's built-in font, which lacks accented letters.");
+            if (italic) return null;
+            PlatformConsole.LogWarning("No TrueType font was found (" + face + "); text uses Raylib's built-in font, which lacks accented letters.");
             return Fallback();
         }
         var codepoints = Codepoints();
         var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.GlyphCount < codepoints.Length / 2 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
+            if (italic) return null;
             PlatformConsole.LogWarning("The font " + path + " could not be loaded; text uses Raylib's built-in font.");
             return Fallback();
         }

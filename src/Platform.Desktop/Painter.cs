@@ -14,9 +14,8 @@ public sealed class Painter
 
     public Letterbox Letterbox { get; private set; }
 
-    public FontAtlas? Regular { get; set; }
-
-    public FontAtlas? Bold { get; set; }
+    /// <summary>The faces text is drawn with; no text is drawn without them.</summary>
+    public FontSet? Fonts { get; set; }
 
     /// <summary>Starts a frame's drawing with the window's current letterbox; the canvas itself is the outer clip.</summary>
     public void Begin(Letterbox letterbox)
@@ -117,9 +116,8 @@ public sealed class Painter
 
     private void Glyphs(TextLayout layout, float x, float y, float alpha, float scale, Color first, Color second, Mode mode)
     {
-        var regular = Regular;
-        if (regular is null || alpha <= 0) return;
-        var bold = Bold ?? regular;
+        var fonts = Fonts;
+        if (fonts is null || alpha <= 0) return;
         var s = Letterbox.Scale * scale;
         var origin = Letterbox.ToScreen(new Vector2(x, y));
         var a = Math.Clamp(alpha, 0f, 1f);
@@ -135,7 +133,7 @@ public sealed class Painter
             };
             c.A = (byte)MathF.Round((mode == Mode.Own ? c.A : 255) * a);
             if (c.A == 0) continue;
-            var font = g.Bold ? bold : regular;
+            var font = fonts.Face(g.Bold, g.Italic);
             font.Draw(g.Codepoint, origin.X + g.X * s, origin.Y + g.Y * s, g.Size * s, c);
         }
     }
@@ -175,19 +173,4 @@ public sealed class Painter
         _clips[_clipDepth++] = (x, y, w, h);
         Raylib.BeginScissorMode(x, y, w, h);
     }
-}
-
-/// <summary>Glyph widths from the loaded atlases, for text layout.</summary>
-public sealed class AtlasMetrics : IGlyphMetrics
-{
-    private readonly FontAtlas _regular;
-    private readonly FontAtlas _bold;
-
-    public AtlasMetrics(FontAtlas regular, FontAtlas bold)
-    {
-        _regular = regular;
-        _bold = bold;
-    }
-
-    public float Advance(int codepoint, bool bold) => (bold ? _bold : _regular).Advance(codepoint);
 }

@@ -33,7 +33,7 @@ public readonly record struct TextStyle(float Size, float BoxWidth, float BoxHei
 /// <summary>The width of glyphs, per unit of text size.</summary>
 public interface IGlyphMetrics
 {
-    float Advance(int codepoint, bool bold);
+    float Advance(int codepoint, bool bold, bool italic);
 }
 
 /// <summary>One glyph placed in its box: top-left corner in box units (y down), size, colour and weight.</summary>
@@ -45,6 +45,7 @@ public struct LaidGlyph
     public float Size;
     public Color Colour;
     public bool Bold;
+    public bool Italic;
 }
 
 /// <summary>
@@ -61,6 +62,7 @@ public sealed class TextLayout
         public float Size;
         public Color Colour;
         public bool Bold;
+        public bool Italic;
     }
 
     private struct Line
@@ -109,6 +111,7 @@ public sealed class TextLayout
         var colour = style.Colour;
         var size = style.Size;
         var bold = style.Bold ? 1 : 0;
+        var italic = 0;
         for (var i = 0; i < text.Length; i++)
         {
             var ch = text[i];
@@ -118,8 +121,8 @@ public sealed class TextLayout
                 {
                     case Tag.Bold: bold++; break;
                     case Tag.BoldEnd: bold = Math.Max(style.Bold ? 1 : 0, bold - 1); break;
-                    case Tag.Italic:
-                    case Tag.ItalicEnd: break; // no slanted face is loaded: italic text keeps the upright one
+                    case Tag.Italic: italic++; break;
+                    case Tag.ItalicEnd: italic = Math.Max(0, italic - 1); break;
                     case Tag.Colour:
                         if (colourDepth < _colourStack.Length) _colourStack[colourDepth++] = colour;
                         colour = new Color(value.R, value.G, value.B, value.A);
@@ -158,7 +161,8 @@ public sealed class TextLayout
             cell.Size = size;
             cell.Colour = colour;
             cell.Bold = bold > 0;
-            cell.Advance = codepoint == '\n' ? 0 : metrics.Advance(codepoint, bold > 0) * size;
+            cell.Italic = italic > 0;
+            cell.Advance = codepoint == '\n' ? 0 : metrics.Advance(codepoint, bold > 0, italic > 0) * size;
         }
     }
 
@@ -264,6 +268,7 @@ public sealed class TextLayout
                     g.Size = cell.Size;
                     g.Colour = cell.Colour;
                     g.Bold = cell.Bold;
+                    g.Italic = cell.Italic;
                 }
                 x += cell.Advance;
             }

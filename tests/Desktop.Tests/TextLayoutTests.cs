@@ -4,10 +4,10 @@ namespace Lunaria.Platform.Desktop.Tests;
 
 public sealed class TextLayoutTests
 {
-    /// <summary>Every glyph is half its size wide, bold ones 0.6; "W" is one full size wide.</summary>
+    /// <summary>Every glyph is half its size wide, bold ones 0.6, italic ones 0.55; "W" is one full size wide.</summary>
     private sealed class FixedMetrics : IGlyphMetrics
     {
-        public float Advance(int codepoint, bool bold) => codepoint == 'W' ? 1f : bold ? 0.6f : 0.5f;
+        public float Advance(int codepoint, bool bold, bool italic) => codepoint == 'W' ? 1f : bold ? 0.6f : italic ? 0.55f : 0.5f;
     }
 
     private static readonly FixedMetrics Metrics = new();
@@ -66,10 +66,13 @@ public sealed class TextLayoutTests
     public void Markup_sets_colour_bold_and_size_and_restores_them_when_closed()
     {
         var layout = new TextLayout();
-        layout.Build("a<color=#FF0000>b<color=blue>c</color>d</color><b>e</b><size=40>f</size>g", Style(), Metrics);
+        layout.Build("a<color=#FF0000>b<color=blue>c</color>d</color><b>e</b><size=40>f</size>g<i>h</i>i", Style(), Metrics);
         var g = layout.Glyphs.ToArray();
 
-        Assert.Equal("abcdefg", string.Concat(g.Select(x => (char)x.Codepoint)));
+        Assert.Equal("abcdefghi", string.Concat(g.Select(x => (char)x.Codepoint)));
+        Assert.True(g[7].Italic);
+        Assert.False(g[8].Italic || g[6].Italic);
+        Assert.Equal(g[7].X + 11f, g[8].X, 3); // the italic h is 0.55 x 20 wide
         Assert.Equal(Color.White, g[0].Colour);
         Assert.Equal(new Color(255, 0, 0, 255), g[1].Colour);
         Assert.Equal(new Color(0, 0, 255, 255), g[2].Colour);

@@ -186,7 +186,7 @@ public sealed class WindowTests
             var text = obj.AddComponent<Text>();
             text.FontSize = 160;
             text.Bold = true;
-            text.Content = "ÑÁÉ<color=#FF0000>ÍÓÚ</color>";
+            text.Content = "ÑÁÉ<color=#FF0000><i>ÍÓÚ</i></color>";
             text.OutlineWidth = 8;
             text.OutlineColor = PColor.Blue;
         });
@@ -225,7 +225,10 @@ public sealed class WindowTests
     [Fact]
     public void The_system_font_has_every_Spanish_letter()
     {
-        foreach (var font in new[] { _window.Host.RegularFont, _window.Host.BoldFont })
+        var fonts = _window.Host.Fonts;
+        Assert.Contains("Oblique", fonts.Face(bold: false, italic: true).Path);
+        Assert.Contains("BoldOblique", fonts.Face(bold: true, italic: true).Path);
+        foreach (var font in new[] { fonts.Regular, fonts.Bold, fonts.Face(false, true), fonts.Face(true, true) })
         {
             Assert.False(font.IsFallback, "no TrueType font was loaded");
             foreach (var ch in "áéíóúüñ¡¿ÁÉÍÓÚÜÑ") Assert.True(font.HasGlyph(ch), "no glyph for " + ch + " in " + font.Path);

@@ -45,6 +45,7 @@ public sealed class DesktopHost : IDisposable
     private bool _mouseWasDown;
     private int _appliedFps;
     private Camera? _camera;
+    private readonly HashSet<string> _drawFaults = new(StringComparer.Ordinal);
     private long _worldDone;
     private long _drawDone;
     private bool _disposed;
@@ -181,8 +182,19 @@ public sealed class DesktopHost : IDisposable
         var camera = _camera;
         _window.BeginFrame(camera is { IsActiveAndEnabled: true } ? Paint.ToRaylib(camera.BackgroundColor with { A = 1f }) : Settings.CanvasColour);
         _painter.Begin(_window.Letterbox);
-        _renderer.Draw(World.UI);
-        _painter.End();
+        try
+        {
+            _renderer.Draw(World.UI);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A fault in one frame's drawing is reported (once for each kind) and the game goes on.
+            if (_drawFaults.Add(e.GetType().FullName + ": " + e.Message)) PlatformConsole.LogException(e);
+        }
+        finally
+        {
+            _painter.End();
+        }
         if (screenshotDue && _screenshotPath is not null)
         {
             ScreenshotSaved = Screenshot.SaveCurrentFrame(_screenshotPath);

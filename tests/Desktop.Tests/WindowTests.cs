@@ -271,6 +271,44 @@ public sealed class WindowTests
         AssertColour(At(image, 540, 960), 0, 0, 0, "nothing elsewhere");
     }
 
+    private sealed class BrokenFrames : IReadOnlyList<Sprite>
+    {
+        public Sprite this[int index] => throw new InvalidOperationException("frame sheet lost");
+        public int Count => 2;
+        public IEnumerator<Sprite> GetEnumerator() => throw new InvalidOperationException("frame sheet lost");
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+
+    [Fact]
+    public void A_fault_while_drawing_is_logged_once_and_the_frames_go_on()
+    {
+        using var log = new ErrorLog();
+        ParticleBurst? burst = null;
+        _window.Show(root =>
+        {
+            burst = new SceneObject("Broken", root).AddComponent<ParticleBurst>();
+            burst.Frames = new BrokenFrames();
+            burst.StartLifetime = 60;
+        });
+        burst!.Play();
+        var before = _window.Host.FramesRun;
+        for (var i = 0; i < 5; i++) Assert.NotNull(_window.Host.RunFrameAndCapture());
+        Assert.Equal(before + 5, _window.Host.FramesRun);
+        Assert.Single(log.Errors, e => e.Contains("frame sheet lost"));
+    }
+
+    [Fact]
+    public void The_mouse_position_reaches_the_model_in_reference_units_with_y_up()
+    {
+        _window.Show(_ => { });
+        Raylib_cs.Raylib.SetMousePosition(135, 240);
+        _window.Host.RunFrame();
+        _window.Host.RunFrame();
+        var p = _window.Host.World.Input.PointerPosition;
+        Assert.Equal(270f, p.X, 0);
+        Assert.Equal(1440f, p.Y, 0);
+    }
+
     [Fact]
     public void A_button_shows_its_pressed_picture_and_tint_while_held()
     {

@@ -81,6 +81,32 @@ public sealed class StartupTests : GameWorld
     }
 
     [Fact]
+    public async Task Each_failed_step_in_a_row_waits_twice_as_long_before_the_chain_runs_again()
+    {
+        await Fault("/api/settings", "garbage", times: 3);
+        var gm = LoadGame();
+        Assert.Equal(3, CustomEvents.Count(e => e == "failed_getsettings"));
+        // Pauses of 1, 2 and 4 seconds of game time before the three restarts.
+        Assert.True(Host.World.ScaledTime >= 7.0, "waited " + Host.World.ScaledTime);
+    }
+
+    [Theory]
+    [InlineData("drop", 0, true)]
+    [InlineData("status", 404, false)]
+    public async Task A_challenges_request_after_start_up_is_handled_without_the_connection_error(string kind, int status, bool unavailable)
+    {
+        var gm = LoadGame();
+        var replies = Recorded.ChallengeReplies;
+        await Fault("/api/v2/game/", kind, status, times: 4);
+        Send(gm.apiManager, APICommands.GetChallenges(), APIManager.API_METHOD.GET_CHALLENGES);
+        Assert.DoesNotContain(Recorded.Popups, p => p.Type == PopupType.CONNECTION_ERROR);
+        Assert.Equal(unavailable, Recorded.Popups.Contains((PopupType.MISSION_NOT_AVAILABLE, -1)));
+        Assert.Equal(unavailable ? replies : replies + 1, Recorded.ChallengeReplies);
+        if (unavailable) Assert.True(Recorded.ButtonLocks[^1]);
+        Assert.True(gm.apiManager.CanSendToServer);
+    }
+
+    [Fact]
     public async Task A_failed_challenges_request_at_start_up_does_not_stop_the_chain()
     {
         await Fault("/api/v2/game/", "drop", times: 4);

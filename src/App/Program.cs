@@ -62,7 +62,7 @@ public static class Program
 
     private static int RunWindow(AppOptions options, string language)
     {
-        var (host, error) = DesktopHost.Open(new DesktopHostSettings());
+        var (host, error) = DesktopHost.Open(new DesktopHostSettings { Window = new WindowSettings { IconPicture = Art.Recipes.StartRecipes.CoinFrame(0) } });
         if (host is null)
         {
             Console.Error.WriteLine(error);

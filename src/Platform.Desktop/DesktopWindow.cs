@@ -14,6 +14,9 @@ public sealed record WindowSettings
     public int Height { get; init; } = 960;
     public int TargetFps { get; init; } = 60;
     public bool VSync { get; init; } = true;
+    /// <summary>The picture shown as the window's icon; null for none.</summary>
+    public string? IconPicture { get; init; }
+
     /// <summary>The colour of the bars beside the letterboxed canvas.</summary>
     public Color Bars { get; init; } = new(8, 12, 24, 255);
 }
@@ -100,9 +103,19 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetTargetFPS(settings.TargetFps);
+        if (settings.IconPicture is { } icon) SetIcon(icon);
         var window = new DesktopWindow(settings) { _open = true };
         window.UpdateLetterbox();
         return (window, null);
+    }
+
+    private static unsafe void SetIcon(string picture)
+    {
+        var image = Art.Pictures.PictureRecipes.Rasterise(picture);
+        fixed (byte* pixels = image.Pixels)
+        {
+            Raylib.SetWindowIcon(new Image { Data = pixels, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     /// <summary>True once the user has asked to close the window.</summary>

@@ -22,7 +22,7 @@ public sealed class SceneRenderer
     private readonly TextureCache _textures;
     private readonly IGlyphMetrics _metrics;
     private readonly Dictionary<Text, CachedText> _texts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Text> _deadTexts = new();
+    private readonly List<Text> _deadTexts = new(256); // sized so the periodic sweep does not allocate in a steady scene
     private int _frame;
 
     private sealed class CachedText

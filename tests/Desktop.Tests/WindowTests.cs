@@ -89,6 +89,26 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void A_nested_canvas_with_its_own_sorting_draws_in_its_turn_and_keeps_the_fade_above_it()
+    {
+        var image = _window.Show(root =>
+        {
+            var group = new SceneObject("Faded", root);
+            group.Transform.SetSize(new Vector2(1080, 1920));
+            group.AddComponent<FadeGroup>().Alpha = 0.5f;
+            var popup = new SceneObject("Popup", group.Transform);
+            popup.Transform.SetSize(new Vector2(400, 400));
+            var canvas = popup.AddComponent<Canvas>();
+            canvas.OverrideSorting = true;
+            canvas.SortingOrder = 5;
+            Box(popup.Transform, PColor.White, 0, 0, 400, 400, "Sheet");
+            Box(root, PColor.Red, 0, 0, 600, 600, "Later"); // later in the tree, but on the lower canvas
+        });
+        AssertColour(At(image, 540, 960), 255, 128, 128, "the popup canvas over the red box, at half alpha", 16);
+        AssertColour(At(image, 540 + 250, 960), 255, 0, 0, "the red box beside the popup");
+    }
+
+    [Fact]
     public void Fade_groups_multiply_alpha_down_the_tree_and_a_hidden_object_draws_nothing()
     {
         var image = _window.Show(root =>

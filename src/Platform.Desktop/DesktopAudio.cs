@@ -92,10 +92,31 @@ public sealed class DesktopAudio : IDisposable
         }
     }
 
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Pauses or resumes every playing voice (the listener's pause).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (!_open || paused == IsPaused) return;
+        IsPaused = paused;
+        for (var i = 0; i < _voices.Length; i++)
+        {
+            if (!_voices[i].InUse) continue;
+            if (paused) Raylib.PauseSound(_voices[i].Alias);
+            else Raylib.ResumeSound(_voices[i].Alias);
+        }
+    }
+
+    /// <summary>The volume every voice is multiplied by.</summary>
+    public void SetMasterVolume(float volume)
+    {
+        if (_open) Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+    }
+
     /// <summary>Restarts looping voices that reached their end and frees finished ones; call once a frame.</summary>
     public void Update()
     {
-        if (!_open) return;
+        if (!_open || IsPaused) return;
         for (var i = 0; i < _voices.Length; i++)
         {
             ref var v = ref _voices[i];
@@ -142,7 +163,7 @@ public sealed class DesktopAudio : IDisposable
         {
             if (!_voices[i].InUse) return i;
         }
-        // Every voice is busy: the oldest one-shot gives way.
+        // Every voice is busy: the first one-shot gives way.
         for (var i = 0; i < _voices.Length; i++)
         {
             if (!_voices[i].Loop) return i;

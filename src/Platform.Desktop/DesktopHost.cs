@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Lunaria.Art.Pictures;
+using Lunaria.Platform.Audio;
 using Lunaria.Platform.Diagnostics;
 using Lunaria.Platform.Input;
 using Lunaria.Platform.UI;
@@ -45,6 +46,7 @@ public sealed class DesktopHost : IDisposable
     private bool _mouseWasDown;
     private int _appliedFps;
     private Camera? _camera;
+    private float _masterVolume = 1f;
     private readonly HashSet<string> _drawFaults = new(StringComparer.Ordinal);
     private long _worldDone;
     private long _drawDone;
@@ -160,6 +162,12 @@ public sealed class DesktopHost : IDisposable
         var start = Stopwatch.GetTimestamp();
         FeedInput();
         World.Frame();
+        if (AudioListener.Volume != _masterVolume)
+        {
+            _masterVolume = AudioListener.Volume;
+            _audio.SetMasterVolume(_masterVolume);
+        }
+        _audio.SetPaused(AudioListener.Pause || World.IsPaused); // a minimised window is silent too
         _audio.Update();
         FramesRun++;
         _worldDone = Stopwatch.GetTimestamp();

@@ -2,7 +2,10 @@ using Lunaria.Platform.Audio;
 
 namespace Lunaria.Platform.Desktop;
 
-/// <summary>The audio model's device output: each playing source has one voice of <see cref="DesktopAudio"/>.</summary>
+/// <summary>
+/// The audio model's device output: each playing source has one voice of <see cref="DesktopAudio"/>; the
+/// listener's volume and pause apply to all of them (the host passes them on every frame).
+/// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput
 {
     private readonly DesktopAudio _audio;
@@ -13,7 +16,7 @@ public sealed class RaylibAudioOutput : IAudioOutput
     public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
     {
         Stop(source);
-        var handle = _audio.Play(clip, volume * AudioListener.Volume, loop);
+        var handle = _audio.Play(clip, volume, loop);
         if (handle != 0) _voices[source] = handle;
     }
 
@@ -24,6 +27,6 @@ public sealed class RaylibAudioOutput : IAudioOutput
 
     public void SetVolume(AudioSource source, float volume)
     {
-        if (_voices.TryGetValue(source, out var handle)) _audio.SetVolume(handle, volume * AudioListener.Volume);
+        if (_voices.TryGetValue(source, out var handle)) _audio.SetVolume(handle, volume);
     }
 }

@@ -59,6 +59,22 @@ public sealed class PictureRecipeTests
     }
 
     [Fact]
+    public void A_pressed_button_is_darker_and_sits_lower()
+    {
+        var up = PictureRecipes.Rasterise(StartRecipes.Button);
+        var down = PictureRecipes.Rasterise(StartRecipes.ButtonPressed);
+        static int FirstOpaqueRow(RgbaImage img, int x)
+        {
+            for (var y = 0; y < img.Height; y++) if (img.Alpha(x, y) > 128) return y;
+            return -1;
+        }
+        static int Luma(uint rgba) => (int)((rgba >> 24) * 3 + (rgba >> 16 & 0xFF) * 6 + (rgba >> 8 & 0xFF)) / 10;
+
+        Assert.Equal(FirstOpaqueRow(up, 310) + 4, FirstOpaqueRow(down, 310));
+        Assert.True(Luma(down.Rgba(310, 120)) < Luma(up.Rgba(310, 120)) - 10, "the pressed face should be darker");
+    }
+
+    [Fact]
     public void Lit_and_unlit_twins_are_brighter_and_darker_than_the_picture()
     {
         PictureRecipes.AddWithTwins("test/gem", 80, 80, c =>

@@ -13,5 +13,6 @@ public static class ArtLibrary
         if (_registered) return;
         _registered = true;
         StartRecipes.Register();
+        ShellRecipes.Register();
     }
 }

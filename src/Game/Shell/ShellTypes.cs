@@ -24,10 +24,3 @@ public enum PopupType
     VIDEOAD_WAIT = 18,
     REAL_MATHS = 19,
 }
-
-/// <summary>The two languages of the game; Spanish is the first of every pair.</summary>
-public enum Languages
-{
-    ES = 0,
-    EN = 1,
-}

@@ -14,5 +14,6 @@ public static class ArtLibrary
         _registered = true;
         StartRecipes.Register();
         ShellRecipes.Register();
+        PopupRecipes.Register();
     }
 }

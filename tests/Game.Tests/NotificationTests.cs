@@ -62,6 +62,20 @@ public sealed class NotificationTests : IDisposable
     }
 
     [Fact]
+    public void A_notification_with_no_window_to_collect_it_is_skipped_and_the_queue_goes_on()
+    {
+        _recorded.MissingWindows.Add(PopupType.DAILY);
+        _gm.settings = new Settings { notifications = new List<Notification> { N("Daily"), N("FreeCredits", 10) } };
+        var routine = _gm.StartRoutine(_gm.gameNotifications.RedeemNotifications());
+        _host.Step(3);
+        Assert.Equal(new[] { PopupType.FREE_CREDITS }, _recorded.Popups.Select(p => p.Type));
+        _gm.gameNotifications.RemoveNotificationFromList(0);
+        _host.Step(2);
+        Assert.False(routine.IsRunning);
+        Assert.True(_recorded.ButtonLocks[^1]);
+    }
+
+    [Fact]
     public void With_no_list_the_loop_only_unlocks_and_the_video_check_asks_to_wait()
     {
         var loop = _gm.StartRoutine(_gm.gameNotifications.RedeemNotifications());

@@ -164,6 +164,8 @@ public sealed class PopupManager : ShellSingleton<PopupManager>, IPopupLayer
     /// <summary>The template filed for a type, or null when there is none.</summary>
     public ResourceTemplate? TemplateOf(PopupType type) => SlotOf(type);
 
+    public bool HasWindow(PopupType type) => TemplateOf(type) is not null;
+
     // ---- show ----
 
     /// <summary>Asks for a popup; dropped silently while a popup is on screen or moving.</summary>
@@ -338,6 +340,8 @@ public sealed class PopupManager : ShellSingleton<PopupManager>, IPopupLayer
         }
 
         public void ShowPopup(PopupType type, int errorCode = -1) => instance.ShowPopup(type, errorCode);
+
+        public bool HasWindow(PopupType type) => instance.HasWindow(type);
 
         public IEnumerator HidePopupIE() => HasInstance ? instance.HidePopupIE() : Enumerable.Empty<object>().GetEnumerator();
     }

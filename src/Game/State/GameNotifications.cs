@@ -67,6 +67,21 @@ public sealed class GameNotifications
         }
         var notification = List![0];
         var popups = Neighbours.Popups;
+        var window = notification.type switch
+        {
+            "Daily" => PopupType.DAILY,
+            "FreeCredits" or "DelayedPurchase" => PopupType.FREE_CREDITS,
+            "VideoAds" => PopupType.VIDEOAD_SUCCESS,
+            _ => (PopupType?)null,
+        };
+        if (window is { } type && !popups.HasWindow(type))
+        {
+            // With no window to collect it, the notification would hold the queue (and the locked top bar) for good:
+            // it is set aside here and stays on the server for a later visit.
+            KLV.LogWarning("No " + type + " window to redeem the \"" + notification.type + "\" notification; it is skipped.");
+            RemoveNotificationFromList(0);
+            return;
+        }
         switch (notification.type)
         {
             case "Daily":

@@ -10,6 +10,9 @@ public interface IPopupLayer
 {
     void ShowPopup(PopupType type, int errorCode = -1);
 
+    /// <summary>True when the layer has a window for the type (a request for any other is dropped).</summary>
+    bool HasWindow(PopupType type);
+
     /// <summary>True while a popup moves in or out.</summary>
     bool IsAnimating { get; }
 
@@ -126,6 +129,8 @@ public static class Neighbours
         public Notification? FreeCreditsNotification { get; set; }
 
         public Notification? VideoAdNotification { get; set; }
+
+        public bool HasWindow(PopupType type) => true;
 
         public void ShowPopup(PopupType type, int errorCode = -1) => KLV.LogWarning("Popup requested: " + type + (errorCode >= 0 ? " with code " + errorCode : string.Empty));
 

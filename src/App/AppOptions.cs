@@ -37,7 +37,17 @@ public sealed record AppOptions
     /// <summary>The game server's address; null starts the built-in one.</summary>
     public Uri? Server { get; init; }
 
-    public RunEnvironment Environment { get; init; } = RunEnvironment.Production;
+    /// <summary>The challenges server's address; null derives it from the game server's.</summary>
+    public Uri? ChallengesServer { get; init; }
+
+    /// <summary>The environment asked for; null when none was given.</summary>
+    public RunEnvironment? Environment { get; init; }
+
+    /// <summary>
+    /// The environment the game runs in: the one asked for, else development against the built-in server and
+    /// production against a server given by address.
+    /// </summary>
+    public RunEnvironment EffectiveEnvironment => Environment ?? (Server is null ? RunEnvironment.Development : RunEnvironment.Production);
 
     /// <summary>A TrueType font file to draw text with instead of the system's DejaVu Sans.</summary>
     public string? FontPath { get; init; }
@@ -54,8 +64,9 @@ public sealed record AppOptions
         new("--screenshot", "LUNARIA_SCREENSHOT", Kind.Value, "FILE", "Saves the last frame shown to FILE as PNG (window only).", (o, v) => v.Length > 0 ? (o with { Screenshot = v }, null) : (null, "expects a file name")),
         new("--data-dir", "LUNARIA_DATA_DIR", Kind.Value, "DIR", "Keeps preferences and saved files in DIR instead of the user's data folder.", (o, v) => v.Length > 0 ? (o with { DataDir = v }, null) : (null, "expects a folder")),
         new("--language", "LUNARIA_LANGUAGE", Kind.Value, "es|en", "Shows the game in Spanish or English instead of the system's language.", (o, v) => v.ToLowerInvariant() is "es" or "en" ? (o with { Language = v.ToLowerInvariant() }, null) : (null, "expects es or en")),
-        new("--server", "LUNARIA_SERVER", Kind.Value, "URL", "Talks to the game server at URL (http or https) instead of starting the built-in one.", (o, v) => Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) ? (o with { Server = u }, null) : (null, "expects an http or https address")),
-        new("--environment", "LUNARIA_ENVIRONMENT", Kind.Value, "production|development|integration", "Selects the server environment (default production).", (o, v) => Enum.TryParse<RunEnvironment>(v, ignoreCase: true, out var e) && Enum.IsDefined(e) && !int.TryParse(v, out _) ? (o with { Environment = e }, null) : (null, "expects production, development or integration")),
+        new("--server", "LUNARIA_SERVER", Kind.Value, "URL", "Talks to the game server at URL (its base, ending in /api/) instead of starting the built-in one.", (o, v) => Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) ? (o with { Server = u }, null) : (null, "expects an http or https address")),
+        new("--challenges-server", "LUNARIA_CHALLENGES_SERVER", Kind.Value, "URL", "Talks to the challenges server at URL (default: v2/game/ under the game server).", (o, v) => Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) ? (o with { ChallengesServer = u }, null) : (null, "expects an http or https address")),
+        new("--environment", "LUNARIA_ENVIRONMENT", Kind.Value, "production|development|integration", "Selects the server environment (default development with the built-in server, production with --server).", (o, v) => Enum.TryParse<RunEnvironment>(v, ignoreCase: true, out var e) && Enum.IsDefined(e) && !int.TryParse(v, out _) ? (o with { Environment = e }, null) : (null, "expects production, development or integration")),
         new("--font", "LUNARIA_FONT", Kind.Value, "FILE", "Draws text with the TrueType font FILE instead of the system's DejaVu Sans.", (o, v) => v.Length > 0 ? (o with { FontPath = v }, null) : (null, "expects a font file")),
     };
 
@@ -133,7 +144,8 @@ public sealed record AppOptions
         }
         text.AppendLine();
         text.AppendLine("In the window: the mouse is the pointer, Escape is the back key, closing the window quits.");
-        text.AppendLine("--server and --environment are read and reported; the game that talks to a server comes later.");
+        text.AppendLine("Without --server the program starts the stand-in server inside itself on a free loopback port,");
+        text.AppendLine("with its data in the \"server\" folder of the data folder, so players and banks survive a restart.");
         return text.ToString();
     }
 

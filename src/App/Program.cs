@@ -1,4 +1,5 @@
 using Lunaria.Art;
+using Lunaria.Game.State;
 using Lunaria.Platform;
 using Lunaria.Platform.Desktop;
 using Lunaria.Platform.Device;
@@ -14,6 +15,7 @@ public static class Program
     public const int ExitBadOptions = 2;
     public const int ExitNoDisplay = 3;
     public const int ExitScreenshotFailed = 4;
+    public const int ExitServerFailed = 5;
 
     public static int Main(string[] args)
     {
@@ -39,28 +41,56 @@ public static class Program
         if (options.FontPath is not null) SystemFonts.OverridePath = options.FontPath;
         if (options.Language is not null) DeviceInfo.SystemLanguage = options.Language == "es" ? SystemLanguage.Spanish : SystemLanguage.English;
         var language = DeviceInfo.IsSpanishOrCatalan ? "es" : "en";
+        var environment = options.EffectiveEnvironment;
         ArtLibrary.RegisterAll();
-        PlatformConsole.Log("Lunaria Gold " + DeviceInfo.ApplicationVersion + ": environment " + options.Environment.ToString().ToLowerInvariant()
+        PlatformConsole.Log("Lunaria Gold " + DeviceInfo.ApplicationVersion + ": environment " + environment.ToString().ToLowerInvariant()
             + ", language " + language + ", data in " + PersistentData.Path
-            + (options.Server is null ? ", no server address given (the built-in server is not part of this build yet)" : ", server " + options.Server) + ".");
+            + (options.Server is null ? ", built-in server." : ", server " + options.Server + "."));
 
-        return options.Headless ? RunHeadless(options, language) : RunWindow(options, language);
+        GameServers servers;
+        try
+        {
+            servers = options.Server is { } given
+                ? GameServers.At(GameServers.NormaliseGameUrl(given), options.ChallengesServer)
+                : Task.Run(() => GameServers.StartEmbeddedAsync(GameStart.ServerDataFolder, GameStart.ServerEnvironmentOf(environment), PersistentData.ProductId)).GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            Console.Error.WriteLine("The built-in server could not start (data in " + GameStart.ServerDataFolder + "): " + e.Message);
+            return ExitServerFailed;
+        }
+        try
+        {
+            return options.Headless ? RunHeadless(options, servers, environment) : RunWindow(options, servers, environment);
+        }
+        finally
+        {
+            // Off the main thread: the game's main-thread context only runs between frames, and there are none now.
+            Task.Run(() => servers.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        }
     }
 
-    private static int RunHeadless(AppOptions options, string language)
+    private static int RunHeadless(AppOptions options, GameServers servers, RunEnvironment environment)
     {
         if (options.Screenshot is not null) PlatformConsole.LogWarning("--screenshot is ignored without a window: a headless run draws nothing.");
         var host = new HeadlessHost();
-        StartScene.Register(host.World.Scenes, language);
-        host.World.Scenes.LoadNow(StartScene.Name);
+        StartGame(host.World, servers, environment);
         var frames = options.Frames ?? 1;
-        for (var i = 0; i < frames && !host.World.QuitRequested; i++) host.Step();
+        // Frames keep pace with real time, so the game's waits and the server's replies agree.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < frames && !host.World.QuitRequested; i++)
+        {
+            host.Step();
+            var due = TimeSpan.FromSeconds((i + 1) * host.FrameSeconds);
+            var ahead = due - clock.Elapsed;
+            if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
+        }
+        PlatformConsole.Log("Ran " + host.World.FrameIndex + " frames without a window; " + Summary() + ".");
         host.World.Quit();
-        PlatformConsole.Log("Ran " + host.World.FrameIndex + " frames without a window.");
         return ExitOk;
     }
 
-    private static int RunWindow(AppOptions options, string language)
+    private static int RunWindow(AppOptions options, GameServers servers, RunEnvironment environment)
     {
         var (host, error) = DesktopHost.Open(new DesktopHostSettings { Window = new WindowSettings { IconPicture = Art.Recipes.StartRecipes.CoinFrame(0) } });
         if (host is null)
@@ -70,8 +100,7 @@ public static class Program
         }
         using (host)
         {
-            StartScene.Register(host.World.Scenes, language);
-            host.World.Scenes.LoadNow(StartScene.Name);
+            StartGame(host.World, servers, environment);
             if (options.Screenshot is not null)
             {
                 if (options.Frames is { } last) host.RequestScreenshot(options.Screenshot, last);
@@ -86,5 +115,21 @@ public static class Program
             }
         }
         return ExitOk;
+    }
+
+    private static void StartGame(World world, GameServers servers, RunEnvironment environment)
+    {
+        world.Scenes.ActiveSceneChanged += (_, scene) => PlatformConsole.Log("Scene \"" + scene.Name + "\" is open.");
+        GameStart.Prepare(servers, environment);
+        GameStart.Open();
+    }
+
+    /// <summary>Where the game stands: the open scene and, once loaded, the bank.</summary>
+    private static string Summary()
+    {
+        var scene = World.Current.Scenes.Active.Name;
+        if (!GameManager.HasInstance) return "scene \"" + scene + "\"";
+        var gm = GameManager.instance;
+        return "scene \"" + scene + "\", " + (gm.gameStatus.gameIsLoaded ? "game loaded, bank " + gm.gameStatus.bank.ToString(System.Globalization.CultureInfo.InvariantCulture) : "game not loaded yet");
     }
 }

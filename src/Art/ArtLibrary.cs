@@ -15,5 +15,6 @@ public static class ArtLibrary
         StartRecipes.Register();
         ShellRecipes.Register();
         PopupRecipes.Register();
+        HomeRecipes.Register();
     }
 }

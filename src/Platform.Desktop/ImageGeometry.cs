@@ -25,7 +25,10 @@ public readonly record struct ScreenQuad(Vector2 Centre, float Width, float Heig
         var up = corners[1] - corners[0];
         var centre = (corners[0] + corners[2]) / 2f;
         var mirrored = right.X * up.Y - right.Y * up.X < 0;
-        var degrees = -MathF.Atan2(right.Y, right.X) * 180f / MathF.PI;
+        // A mirrored quad is drawn flipped left to right, so its angle is that of its reversed right edge:
+        // a negative x scale then reads as a mirror, not as a half turn.
+        var edge = mirrored ? -right : right;
+        var degrees = -MathF.Atan2(edge.Y, edge.X) * 180f / MathF.PI;
         return new ScreenQuad(new Vector2(centre.X, canvasHeight - centre.Y), right.Length(), up.Length(), MathF.Abs(degrees) < 1e-3f ? 0f : degrees, mirrored);
     }
 

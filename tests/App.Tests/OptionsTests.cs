@@ -17,13 +17,16 @@ public sealed class OptionsTests
     }
 
     [Fact]
-    public void No_options_open_the_window_in_production_following_the_system()
+    public void No_options_open_the_window_in_development_against_the_built_in_server()
     {
         var o = Parse(Array.Empty<string>());
         Assert.Equal(new AppOptions(), o);
         Assert.False(o.Headless);
         Assert.Null(o.Frames);
-        Assert.Equal(RunEnvironment.Production, o.Environment);
+        Assert.Null(o.Server);
+        Assert.Equal(RunEnvironment.Development, o.EffectiveEnvironment);
+        Assert.Equal(RunEnvironment.Production, Parse(new[] { "--server", "https://play.example.test/api/" }).EffectiveEnvironment);
+        Assert.Equal(RunEnvironment.Integration, Parse(new[] { "--server", "https://play.example.test/api/", "--environment", "integration" }).EffectiveEnvironment);
     }
 
     [Fact]
@@ -111,5 +114,29 @@ public sealed class OptionsTests
         {
             Assert.Contains(word, help);
         }
+    }
+}
+
+public sealed class ServerAddressTests
+{
+    [Theory]
+    [InlineData("http://127.0.0.1:5080/api/", "http://127.0.0.1:5080/api/", "http://127.0.0.1:5080/api/v2/game/")]
+    [InlineData("http://127.0.0.1:5080", "http://127.0.0.1:5080/api/", "http://127.0.0.1:5080/api/v2/game/")]
+    [InlineData("https://play.example.test/api", "https://play.example.test/api/", "https://play.example.test/api/v2/game/")]
+    [InlineData("https://play.example.test/lunaria/", "https://play.example.test/lunaria/api/", "https://play.example.test/lunaria/api/v2/game/")]
+    [InlineData("https://play.example.test/api/?x=1#top", "https://play.example.test/api/", "https://play.example.test/api/v2/game/")]
+    public void A_game_server_address_ends_in_api_and_the_challenges_server_sits_under_it(string given, string game, string challenges)
+    {
+        var servers = GameServers.At(GameServers.NormaliseGameUrl(new Uri(given)), null);
+        Assert.Equal(new Uri(game), servers.GameUrl);
+        Assert.Equal(new Uri(challenges), servers.ChallengesUrl);
+        Assert.Null(servers.Embedded);
+    }
+
+    [Fact]
+    public void A_challenges_server_given_apart_is_used_as_given()
+    {
+        var servers = GameServers.At(new Uri("http://a.test/api/"), new Uri("http://b.test/api/v2/game/"));
+        Assert.Equal(new Uri("http://b.test/api/v2/game/"), servers.ChallengesUrl);
     }
 }

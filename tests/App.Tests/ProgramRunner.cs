@@ -21,7 +21,7 @@ public static class ProgramRunner
         };
         start.ArgumentList.Add(app);
         foreach (var a in args) start.ArgumentList.Add(a);
-        foreach (var name in new[] { "LUNARIA_HEADLESS", "LUNARIA_FRAMES", "LUNARIA_SCREENSHOT", "LUNARIA_DATA_DIR", "LUNARIA_LANGUAGE", "LUNARIA_SERVER", "LUNARIA_ENVIRONMENT", "LUNARIA_FONT" })
+        foreach (var name in new[] { "LUNARIA_HEADLESS", "LUNARIA_FRAMES", "LUNARIA_SCREENSHOT", "LUNARIA_DATA_DIR", "LUNARIA_LANGUAGE", "LUNARIA_SERVER", "LUNARIA_CHALLENGES_SERVER", "LUNARIA_ENVIRONMENT", "LUNARIA_FONT" })
         {
             start.Environment.Remove(name);
         }

@@ -31,29 +31,13 @@ public sealed class SmokeTests
         return all == 0 ? 0 : (double)hit / all;
     }
 
-    [Fact]
-    public void The_program_opens_its_window_runs_two_seconds_and_shows_the_start_scene()
+    private static bool Coral((int R, int G, int B) c) => c.R > 140 && c.R > c.G + 60 && c.R > c.B + 50;
+    private static bool Light((int R, int G, int B) c) => c.R > 200 && c.G > 200 && c.B > 200;
+    private static bool Shell((int R, int G, int B) c) => c.R > 200 && c.G > 110 && c.G < 225 && c.B > 120 && c.B < 225 && c.R > c.G + 20;
+    private static bool Lagoon((int R, int G, int B) c) => c.B > 150 && c.G > 120 && c.R < 140;
+
+    private static void AssertRegions(RgbaImage image, params (string Name, int L, int T, int R, int B, Func<(int R, int G, int B), bool> Match, double Least)[] regions)
     {
-        using var temp = new TempFolder();
-        var shot = temp.File("start.png");
-        var run = ProgramRunner.Run(new[] { "--frames", "120", "--screenshot", shot, "--data-dir", temp.File("data"), "--language", "es" });
-
-        Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + run.All);
-        Assert.Contains("Screenshot saved", run.Output);
-        var image = Screenshot.DecodePng(shot);
-        Assert.NotNull(image);
-        Assert.Equal((540, 960), (image!.Width, image.Height));
-
-        var regions = new (string Name, int L, int T, int R, int B, Func<(int R, int G, int B), bool> Match, double Least)[]
-        {
-            ("sky at the top", 0, 0, 1080, 80, Blue, 0.95),
-            ("title letters", 80, 230, 1000, 400, Letter, 0.12),
-            ("the gold word on the title's ribbon", 330, 480, 750, 560, Gold, 0.06),
-            ("sea between the sun and the panel", 450, 940, 630, 990, Sea, 0.6),
-            ("the night-blue panel", 110, 1100, 180, 1600, Night, 0.8),
-            ("the gold button", 270, 1340, 380, 1480, Gold, 0.7),
-            ("sand at the bottom", 300, 1860, 800, 1910, Sand, 0.8),
-        };
         foreach (var (name, l, t, r, b, match, least) in regions)
         {
             var share = Share(image, l, t, r, b, match);
@@ -61,20 +45,66 @@ public sealed class SmokeTests
         }
         var colours = new HashSet<uint>();
         for (var i = 0; i < image.Pixels.Length; i += 4 * 7) colours.Add((uint)(image.Pixels[i] >> 4 << 8 | image.Pixels[i + 1] >> 4 << 4 | image.Pixels[i + 2] >> 4));
-        Assert.True(colours.Count > 200, "the picture has only " + colours.Count + " colours");
-        Assert.True(Directory.Exists(temp.File("data")), "the program did not create its data folder where --data-dir said");
+        Assert.True(colours.Count > 150, "the picture has only " + colours.Count + " colours");
     }
 
     [Fact]
-    public void With_an_audio_device_the_start_scene_is_heard()
+    public void The_program_opens_its_window_on_the_splash_screen_with_the_disclaimer()
+    {
+        using var temp = new TempFolder();
+        var shot = temp.File("splash.png");
+        var run = ProgramRunner.Run(new[] { "--frames", "90", "--screenshot", shot, "--data-dir", temp.File("data"), "--language", "es" });
+
+        Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + run.All);
+        Assert.Contains("Screenshot saved", run.Output);
+        Assert.Contains("Scene \"Splash\" is open.", run.Output);
+        var image = Screenshot.DecodePng(shot);
+        Assert.NotNull(image);
+        Assert.Equal((540, 960), (image!.Width, image.Height));
+        AssertRegions(image,
+            ("deep sea at the top", 0, 0, 1080, 80, Blue, 0.95),
+            ("the coral +21 badge, left of its gold ring", 424, 390, 436, 410, Coral, 0.7),
+            ("the night-blue panel's left edge", 100, 480, 116, 1560, Night, 0.8),
+            ("the white disclaimer in the panel", 130, 700, 950, 1350, Light, 0.04),
+            ("the gold name under the panel", 300, 1680, 780, 1760, Gold, 0.1));
+        Assert.True(Directory.Exists(temp.File("data")), "the program did not create its data folder where --data-dir said");
+        Assert.True(File.Exists(Path.Combine(temp.File("data"), "server", "lunaria.db")), "the built-in server keeps its players in the data folder's server folder");
+    }
+
+    [Fact]
+    public void After_the_intro_the_home_screen_shows_the_title_the_open_clam_and_the_full_loading_bar()
+    {
+        using var temp = new TempFolder();
+        var shot = temp.File("home.png");
+        // A player who has already seen the one-time real-maths notice, so no popup covers the screen.
+        Directory.CreateDirectory(temp.File("data"));
+        File.WriteAllText(Path.Combine(temp.File("data"), "prefs.json"), "{\"HasSeenRealMaths\":{\"t\":\"i\",\"v\":\"1\"}}");
+        var run = ProgramRunner.Run(new[] { "--frames", "900", "--screenshot", shot, "--data-dir", temp.File("data"), "--language", "en" }, timeoutSeconds: 150);
+
+        Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + run.All);
+        Assert.Contains("Scene \"Home\" is open.", run.Output);
+        var image = Screenshot.DecodePng(shot)!;
+        AssertRegions(image,
+            ("the top bar's bank field, shown by the intro", 280, 50, 660, 110, Night, 0.4),
+            ("the title's letters", 120, 390, 980, 540, Letter, 0.15),
+            ("the clam's tipped-back valve", 420, 1040, 660, 1110, Shell, 0.5),
+            ("the pearl in the open clam", 525, 1200, 555, 1212, Light, 0.6),
+            ("the full loading bar", 200, 1768, 880, 1792, Lagoon, 0.7),
+            ("sand at the bottom", 300, 1880, 800, 1915, Sand, 0.8));
+    }
+
+    [Fact]
+    public void With_an_audio_device_the_home_intro_is_heard()
     {
         using var temp = new TempFolder();
         // A home folder whose sound configuration is a device that accepts sound and discards it.
         File.WriteAllText(temp.File(".asoundrc"), "pcm.!default {\n  type null\n}\nctl.!default {\n  type hw\n  card 0\n}\n");
-        var run = ProgramRunner.Run(new[] { "--frames", "30", "--data-dir", temp.File("data") }, new Dictionary<string, string?> { ["HOME"] = temp.Path });
+        // The splash shows for 3 s; the home intro's music starts 1.25 s after home opens.
+        var run = ProgramRunner.Run(new[] { "--frames", "480", "--data-dir", temp.File("data") }, new Dictionary<string, string?> { ["HOME"] = temp.Path });
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + run.All);
         Assert.DoesNotContain("No audio device", run.All);
-        Assert.Contains("Audio: 1 sound played.", run.Output);
+        Assert.Contains("Scene \"Home\" is open.", run.Output);
+        Assert.Matches(@"Audio: [1-9][0-9]* sounds? played\.", run.Output);
     }
 
     [Fact]
@@ -100,8 +130,8 @@ public sealed class SmokeTests
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + run.All);
         Assert.Contains(notAFont, run.All);
         var image = Screenshot.DecodePng(shot)!;
-        // The button's label is still drawn (white), whatever font it fell back to.
-        Assert.True(Share(image, 380, 1340, 700, 1460, c => c.R > 230 && c.G > 230 && c.B > 230) > 0.02, "no label on the button");
+        // The disclaimer is still drawn (white), whatever font it fell back to.
+        Assert.True(Share(image, 130, 700, 950, 1350, c => c.R > 200 && c.G > 200 && c.B > 200) > 0.02, "no disclaimer on the splash screen");
     }
 }
 
@@ -124,13 +154,14 @@ public sealed class ProgramTests
     }
 
     [Fact]
-    public void A_headless_run_steps_the_start_scene_without_a_window()
+    public void A_headless_run_steps_the_splash_screen_without_a_window_in_development()
     {
         using var temp = new TempFolder();
         var run = ProgramRunner.Run(new[] { "--headless", "--frames", "30", "--data-dir", temp.Path }, NoDisplay);
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + run.All);
-        Assert.Contains("Ran 30 frames without a window", run.Output);
-        Assert.Contains("environment production", run.Output);
+        Assert.Contains("Ran 30 frames without a window; scene \"Splash\"", run.Output);
+        Assert.Contains("environment development", run.Output);
+        Assert.Contains("built-in server", run.Output);
     }
 
     [Fact]

@@ -82,11 +82,16 @@ public sealed class QuadTests
     }
 
     [Fact]
-    public void A_negative_x_scale_is_a_mirror()
+    public void A_negative_x_scale_is_a_mirror_not_a_half_turn_and_a_negative_y_scale_a_mirrored_half_turn()
     {
         var q = Quad(new(200, 0), new(200, 100), new(0, 100), new(0, 0));
         Assert.True(q.Mirrored);
         Assert.Equal(200f, q.Width);
+        Assert.Equal(0f, q.Degrees, 3);
+
+        var upsideDown = Quad(new(0, 100), new(0, 0), new(200, 0), new(200, 100));
+        Assert.True(upsideDown.Mirrored);
+        Assert.Equal(180f, MathF.Abs(upsideDown.Degrees), 3);
     }
 
     [Theory]

@@ -139,6 +139,7 @@ public sealed partial class GameManager : Component
         _testConnectionCount = 1f;
         StartWaitingConnection();
         _gmReload = StartRoutine(GameManagerInit());
+        StartRoutine(PrepareReelsImages());
     }
 
     protected override void OnDestroy()
@@ -329,7 +330,9 @@ public sealed partial class GameManager : Component
         ResourceTemplates.Register(TemplatePath, parent =>
         {
             var obj = new SceneObject("GameManager", parent);
-            obj.AddComponent<GameManager>().Configure(GameConfiguration.Current);
+            var manager = obj.AddComponent<GameManager>();
+            manager.Configure(GameConfiguration.Current);
+            manager.LoadFigurePictures();
             obj.AddComponent<UserLogin>();
             return obj;
         });

@@ -1,0 +1,98 @@
+using KLVLibrary;
+using Lunaria.Game.Shell;
+using Lunaria.Platform.Audio;
+using Lunaria.Platform.Scenes;
+
+namespace Lunaria.Game.State;
+
+/// <summary>
+/// What the splash and home screens ask of the shell: the sound pool, the top bar, the popup layer's hide and
+/// the missions controller's two gates. <see cref="ManagersScreenShell"/> answers it with the shell's managers;
+/// tests put a recording shell in its place.
+/// </summary>
+public interface IScreenShell
+{
+    /// <summary>True once the sound pool exists (the splash screen waits for it).</summary>
+    bool AudioReady { get; }
+
+    void StopAllSounds();
+
+    /// <summary>Plays a clip once; the returned source can be polled while it plays.</summary>
+    AudioSource? PlayClip(AudioClip clip);
+
+    bool MarqueeIsShowing { get; }
+
+    void HideMarquee();
+
+    void ShowMarquee(bool show);
+
+    bool MarqueeButtonsInteractable { get; }
+
+    bool MarqueeIsMoving { get; }
+
+    bool MenuIsShowing { get; }
+
+    /// <summary>True once the slot screen's HUD has registered with the top bar.</summary>
+    bool HudRegistered { get; }
+
+    void HidePopup();
+
+    bool CanShowMissions { get; set; }
+
+    bool CanShowNotifications { get; }
+}
+
+/// <summary>The shell the screens talk to.</summary>
+public static class ScreenShell
+{
+    private static IScreenShell? _current;
+
+    public static IScreenShell Current
+    {
+        get => _current ??= new ManagersScreenShell();
+        set => _current = value;
+    }
+
+    /// <summary>Goes back to the managers' shell (tests; a new world).</summary>
+    public static void Reset() => _current = null;
+}
+
+/// <summary>
+/// The shell's managers as the screens use them: the audio pool (<see cref="AudioManager"/>) and the top bar
+/// (<see cref="MarqueeManager"/>), each created from its template on first use.
+/// </summary>
+public sealed class ManagersScreenShell : IScreenShell
+{
+    /// <summary>The pool exists, or its template is there to make it.</summary>
+    public bool AudioReady => AudioManager.HasInstance || ResourceTemplates.Contains(AudioManager.TemplatePath);
+
+    public void StopAllSounds() => AudioManager.instance.StopAllSounds();
+
+    public AudioSource? PlayClip(AudioClip clip) => AudioManager.instance.PlayClip(clip);
+
+    public bool MarqueeIsShowing => Marquee is { marqueeIsShowing: true };
+
+    public void HideMarquee() => Marquee?.HideMarquee();
+
+    public void ShowMarquee(bool show) => Marquee?.ShowMarquee(show);
+
+    public bool MarqueeButtonsInteractable => Marquee?.btnsInteractables ?? true;
+
+    public bool MarqueeIsMoving => Marquee is { _marqueeIsMoving: true };
+
+    /// <summary>The top bar's menu is not part of this build, so it is never showing.</summary>
+    public bool MenuIsShowing => false;
+
+    public bool HudRegistered => Marquee?.hudManager is not null;
+
+    /// <summary>The popup layer shows and hides its own popups; the request is logged for the one on screen.</summary>
+    public void HidePopup() => KLV.Log("Popup hide requested.", KLV.KLVColor.Yellow);
+
+    public bool CanShowMissions { get; set; }
+
+    /// <summary>No missions controller holds the notifications back in this build.</summary>
+    public bool CanShowNotifications => true;
+
+    /// <summary>The top bar, created from its template when it is registered; null when it is not.</summary>
+    private static MarqueeManager? Marquee => MarqueeManager.HasInstance || ResourceTemplates.Contains(MarqueeManager.TemplatePath) ? MarqueeManager.instance : null;
+}

@@ -24,4 +24,20 @@ public sealed class ScreenArtTests
         Assert.NotNull(SoundRecipes.Find(ScreenArt.IntroMusic));
         Assert.InRange(SoundRecipes.Make(SoundRecipes.Find(ScreenArt.IntroMusic)!).Length, 5.2f, 6f);
     }
+
+    // The game names the shell's and the popups' pictures and sounds itself (it does not reference the art
+    // library); every name it uses must still have a recipe.
+    [Theory]
+    [InlineData(typeof(Lunaria.Game.Shell.ShellPictures))]
+    [InlineData(typeof(Lunaria.Game.Shell.PopupPictures))]
+    public void Every_picture_and_sound_the_shell_names_has_a_recipe(Type names)
+    {
+        ArtLibrary.RegisterAll();
+        var missing = names.GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+            .Select(f => (string)f.GetRawConstantValue()!)
+            .Where(n => !PictureRecipes.Contains(n) && SoundRecipes.Find(n) is null)
+            .ToList();
+        Assert.True(missing.Count == 0, "no recipe makes " + string.Join(", ", missing));
+    }
 }

@@ -42,7 +42,6 @@ public sealed class SceneObject : EngineObject
             _scene?.AddRoot(this);
             _activeInHierarchy = true;
         }
-        if (parent is null) _activeInHierarchy = _activeSelf;
     }
 
     public override string Name

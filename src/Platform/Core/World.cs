@@ -203,7 +203,6 @@ public sealed class World
         Scheduler.Compact();
         Tweens.Compact();
         Preferences.SaveIfOpenAndDirty();
-        Input.EndFrame();
 
         FrameIndex++;
         GameTime.FrameCount = FrameIndex;

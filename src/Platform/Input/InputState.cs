@@ -108,8 +108,6 @@ public sealed class InputState
         Submit = _submitPending;
         _submitPending = false;
     }
-
-    internal void EndFrame() { }
 }
 
 /// <summary>Static access to the current world's input.</summary>

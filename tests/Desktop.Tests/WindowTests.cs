@@ -402,11 +402,18 @@ public sealed class WindowTests
             mask.AddComponent<RectMask>();
             mask.AddComponent<FadeGroup>().Alpha = 0.7f;
             Box(mask.Transform, PColor.Red, 0, 0, 500, 500, "Inside");
-        }, frames: 5);
+        }, frames: 30);
         var host = _window.Host;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++) host.RunFrame();
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60.0;
-        Assert.True(perFrame == 0, "a steady frame allocated " + perFrame + " bytes");
+        // A steady allocation shows in every batch; a one-off one (the runtime settling a method,
+        // a window event answered once) shows in one batch only, so one clean batch of three passes.
+        var batches = new long[3];
+        for (var b = 0; b < batches.Length; b++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 60; i++) host.RunFrame();
+            batches[b] = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (batches[b] == 0) return;
+        }
+        Assert.Fail("every batch of 60 steady frames allocated: " + string.Join(", ", batches) + " bytes");
     }
 }

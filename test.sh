@@ -24,7 +24,9 @@ if ! command -v xvfb-run >/dev/null 2>&1; then
 fi
 run_windowed() {
   if command -v xvfb-run >/dev/null 2>&1; then
-    xvfb-run -a -s "-screen 0 1280x1024x24" "$@"
+    # -noreset: the virtual display would otherwise reset whenever its last client leaves, refusing the next
+    # window that connects during the reset.
+    xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" "$@"
   elif [ -n "${DISPLAY:-}" ]; then
     "$@"
   else

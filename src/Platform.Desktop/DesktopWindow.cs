@@ -50,34 +50,87 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     public static string? MissingDisplayReason()
     {
+        using var probe = ProbeDisplay(out var reason);
+        return reason;
+    }
+
+    /// <summary>
+    /// Asks the X display (when the platform has one) whether it answers. The returned connection, when there is
+    /// one, should stay open until the window library has connected: a virtual display resets itself when its
+    /// last client leaves, and refuses the connections that arrive during the reset.
+    /// </summary>
+    private static X11Connection? ProbeDisplay(out string? reason)
+    {
+        reason = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var x = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(x))
         {
             // The window library talks X11; a Wayland desktop provides it through XWayland, which sets DISPLAY.
-            return NoDisplayMessage;
+            reason = NoDisplayMessage;
+            return null;
         }
-        // The window library crashes the process when it cannot reach the display, so ask the display first.
-        return CanOpenX11Display(x) == false ? "The display " + x + " cannot be opened, so the game window cannot open. " + RunHint : null;
+        // The window library crashes the process when it cannot reach the display, so ask the display first. A display
+        // that is busy resetting answers a moment later, so it is asked a few times before giving up.
+        for (var attempt = 0; ; attempt++)
+        {
+            var connection = X11Connection.TryOpen(x, out var available);
+            if (connection is not null || !available) return connection;
+            if (attempt == DisplayAttempts - 1) break;
+            Thread.Sleep(DisplayRetryMilliseconds);
+        }
+        reason = "The display " + x + " cannot be opened, so the game window cannot open. " + RunHint;
+        return null;
     }
 
-    /// <summary>Whether the X11 display answers; null when the X11 client library is not there to ask.</summary>
-    private static unsafe bool? CanOpenX11Display(string name)
+    private const int DisplayAttempts = 5;
+    private const int DisplayRetryMilliseconds = 200;
+
+    /// <summary>One client connection to an X11 display, made through the system's X11 client library.</summary>
+    private sealed unsafe class X11Connection : IDisposable
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return null;
-        try
+        private readonly nint _library;
+        private readonly delegate* unmanaged<nint, int> _close;
+        private nint _display;
+
+        private X11Connection(nint library, delegate* unmanaged<nint, int> close, nint display)
         {
-            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)) return null;
+            _library = library;
+            _close = close;
+            _display = display;
+        }
+
+        /// <summary>
+        /// Opens a connection, or returns null: <paramref name="available"/> is false when the X11 client library is
+        /// not there to ask (the window library then has its say), true when it is and the display did not answer.
+        /// </summary>
+        public static X11Connection? TryOpen(string name, out bool available)
+        {
+            available = false;
+            if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return null;
+            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
+            {
+                NativeLibrary.Free(lib);
+                return null;
+            }
+            available = true;
             var bytes = System.Text.Encoding.UTF8.GetBytes(name + "\0");
             nint display;
             fixed (byte* p = bytes) display = ((delegate* unmanaged<byte*, nint>)open)(p);
-            if (display == 0) return false;
-            ((delegate* unmanaged<nint, int>)close)(display);
-            return true;
+            if (display == 0)
+            {
+                NativeLibrary.Free(lib);
+                return null;
+            }
+            return new X11Connection(lib, (delegate* unmanaged<nint, int>)close, display);
         }
-        finally
+
+        public void Dispose()
         {
-            NativeLibrary.Free(lib);
+            if (_display == 0) return;
+            _close(_display);
+            _display = 0;
+            NativeLibrary.Free(_library);
         }
     }
 
@@ -89,7 +142,7 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Opens the window; returns null and the reason when it cannot.</summary>
     public static (DesktopWindow? Window, string? Error) Open(WindowSettings settings)
     {
-        var reason = MissingDisplayReason();
+        using var probe = ProbeDisplay(out var reason);
         if (reason is not null) return (null, reason);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;

@@ -8,8 +8,9 @@ namespace Lunaria.Platform.Net;
 /// time-out and an optional whole-request time-out. It is sent once; it ends in exactly one outcome
 /// (<see cref="HttpRequestState.Finished"/>, <see cref="HttpRequestState.Error"/>, <see cref="HttpRequestState.Aborted"/>,
 /// <see cref="HttpRequestState.ConnectionTimedOut"/> or <see cref="HttpRequestState.TimedOut"/>), and that outcome is
-/// delivered once, on the main thread (<see cref="MainThread.Post"/>): the state, reply and failure become visible,
-/// then the completion callback runs, then <see cref="Completion"/> completes.
+/// delivered once, on the main thread that sent it (<see cref="MainThread.PostTo"/>): the state, reply and failure
+/// become visible, then the completion callback runs, then <see cref="Completion"/> completes. When that main thread
+/// has ended before the outcome arrives, the outcome is recorded and the request completes, but the callback is not run.
 /// </summary>
 /// <remarks>Header values and bodies are never written to the console.</remarks>
 public sealed class HttpRequest
@@ -18,6 +19,7 @@ public sealed class HttpRequest
     private readonly TaskCompletionSource<HttpRequest> _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationTokenSource _cancel = new();
     private Action<HttpRequest>? _onCompleted;
+    private MainThreadContext? _mainThread;
     private int _state = (int)HttpRequestState.Initial;
     private int _sent;
     private int _decided;
@@ -108,6 +110,7 @@ public sealed class HttpRequest
     {
         if (Interlocked.Exchange(ref _sent, 1) != 0) throw new InvalidOperationException($"{Method} {Url} has already been sent or aborted");
         _onCompleted = onCompleted;
+        _mainThread = MainThread.Context;
         Interlocked.CompareExchange(ref _state, (int)HttpRequestState.Queued, (int)HttpRequestState.Initial);
         if (_timeout is { } limit)
         {
@@ -133,7 +136,7 @@ public sealed class HttpRequest
     public void Abort()
     {
         if (!TryDecide()) return;
-        Interlocked.Exchange(ref _sent, 1);
+        if (Interlocked.Exchange(ref _sent, 1) == 0) _mainThread = MainThread.Context;
         Cancel();
         Deliver(HttpRequestState.Aborted, null, null);
     }
@@ -203,7 +206,7 @@ public sealed class HttpRequest
     {
         try
         {
-            MainThread.Post(() =>
+            var queued = MainThread.PostTo(_mainThread, () =>
             {
                 _reply = reply;
                 _failure = failure;
@@ -211,6 +214,15 @@ public sealed class HttpRequest
                 try { _onCompleted?.Invoke(this); }
                 finally { _completion.TrySetResult(this); }
             });
+            if (!queued)
+            {
+                // The main thread that sent it has ended: the outcome is recorded, but its callback, written for that
+                // world, does not run.
+                _reply = reply;
+                _failure = failure;
+                Volatile.Write(ref _state, (int)state);
+                _completion.TrySetResult(this);
+            }
         }
         catch (Exception e)
         {

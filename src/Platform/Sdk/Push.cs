@@ -50,7 +50,8 @@ public sealed class LocalPushService : IPushService
         if (!IsInitialized) throw new InvalidOperationException("The push service is not initialised.");
         var id = PlayerId();
         // The service answers asynchronously; the answer is handed to the main thread.
-        ThreadPool.QueueUserWorkItem(_ => MainThread.Post(() => callback(id, "local-push-token")));
+        var mainThread = MainThread.Context;
+        ThreadPool.QueueUserWorkItem(_ => MainThread.PostTo(mainThread, () => callback(id, "local-push-token")));
     }
 
     public void SendTag(string key, string value) => Tags[key] = value;

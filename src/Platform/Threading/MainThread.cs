@@ -98,4 +98,19 @@ public static class MainThread
         if (ctx is null) { action(); return; }
         ctx.Post(static s => ((Action)s!)(), action);
     }
+
+    /// <summary>
+    /// Queues an action for the main thread that <paramref name="target"/> was when the work began (take it with
+    /// <see cref="Context"/>): with no main thread then (null) it runs at once; once that main thread has ended (its
+    /// host stopped, perhaps another started) it is dropped, so work begun for one world never runs in another or on
+    /// a worker thread. Returns false when it was dropped.
+    /// </summary>
+    public static bool PostTo(MainThreadContext? target, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (target is null) { action(); return true; }
+        if (!ReferenceEquals(target, _context)) return false;
+        target.Post(static s => ((Action)s!)(), action);
+        return true;
+    }
 }

@@ -171,6 +171,25 @@ public sealed class HttpRequestTests : IClassFixture<HttpRequestTests.Server>
         Assert.Equal([1, 2, 3], ReceivedWith(marker).Body);
     }
 
+    [Fact]
+    public void An_outcome_arriving_after_its_main_thread_ended_completes_the_request_but_runs_no_callback_on_the_next_one()
+    {
+        var calls = 0;
+        HttpRequest request;
+        using (new MainThreadScope())
+        {
+            request = new HttpRequest("GET", _http.Url("/never")) { Timeout = TimeSpan.FromMilliseconds(200) };
+            request.Send(_ => Interlocked.Increment(ref calls));
+        }
+        using var next = new MainThreadScope();
+        next.PumpUntil(() => request.Completion.IsCompleted);
+        next.PumpFrames(3);
+
+        Assert.Equal(HttpRequestState.TimedOut, request.State);
+        Assert.Equal(0, calls);
+        Assert.Empty(next.Errors);
+    }
+
     [Theory]
     [InlineData("/never")]
     [InlineData("/stall-body")]

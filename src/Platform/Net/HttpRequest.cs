@@ -208,9 +208,7 @@ public sealed class HttpRequest
         {
             var queued = MainThread.PostTo(_mainThread, () =>
             {
-                _reply = reply;
-                _failure = failure;
-                Volatile.Write(ref _state, (int)state);
+                Record(state, reply, failure);
                 try { _onCompleted?.Invoke(this); }
                 finally { _completion.TrySetResult(this); }
             });
@@ -218,9 +216,7 @@ public sealed class HttpRequest
             {
                 // The main thread that sent it has ended: the outcome is recorded, but its callback, written for that
                 // world, does not run.
-                _reply = reply;
-                _failure = failure;
-                Volatile.Write(ref _state, (int)state);
+                Record(state, reply, failure);
                 _completion.TrySetResult(this);
             }
         }
@@ -229,6 +225,13 @@ public sealed class HttpRequest
             // Without a main thread the completion ran here, on a worker, and threw: report it, never lose it.
             PlatformConsole.LogException(e);
         }
+    }
+
+    private void Record(HttpRequestState state, HttpReply? reply, Exception? failure)
+    {
+        _reply = reply;
+        _failure = failure;
+        Volatile.Write(ref _state, (int)state);
     }
 
     private void Cancel()

@@ -30,8 +30,9 @@ public sealed class WatchdogTests : IDisposable
         var gm = GameManager.instance;
         Assert.True(_host.RunUntilReal(() => _recorded.Popups.Count > 0, TimeSpan.FromSeconds(20)));
         Assert.Equal(PopupType.CONNECTION_ERROR, Assert.Single(_recorded.Popups).Type);
-        // Waits of 1, 2, 4 and 8 s between the five tests; each refused ping itself takes a few frames.
-        Assert.InRange(_host.World.ScaledTime, 15.0, 18.0);
+        // Waits of 1, 2, 4 and 8 s between the five tests. Each refused ping takes real time, during which the manual
+        // clock moves on a frame at a time (more frames on a busy machine); a sixth test would add a 16 s wait.
+        Assert.InRange(_host.World.ScaledTime, 15.0, 25.0);
         Assert.False(gm.hasConnection);
         Assert.Equal(1f, gm._testConnectionCount);
         Assert.Null(gm._gmTestConnection);

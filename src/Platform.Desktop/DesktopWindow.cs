@@ -46,16 +46,8 @@ public sealed class DesktopWindow : IDisposable
     public event Action<bool>? FocusChanged;
 
     /// <summary>
-    /// The message to show when no window can be opened on this machine, or null when a display is there.
-    /// </summary>
-    public static string? MissingDisplayReason()
-    {
-        using var probe = ProbeDisplay(out var reason);
-        return reason;
-    }
-
-    /// <summary>
-    /// Asks the X display (when the platform has one) whether it answers. The returned connection, when there is
+    /// Asks the X display (when the platform has one) whether it answers; <paramref name="reason"/> is the message to
+    /// show when no window can be opened on this machine. The returned connection, when there is
     /// one, should stay open until the window library has connected: a virtual display resets itself when its
     /// last client leaves, and refuses the connections that arrive during the reset.
     /// </summary>

@@ -90,15 +90,6 @@ public static class MainThread
 
     public static bool IsMainThread => _context?.IsMainThread ?? false;
 
-    /// <summary>Queues an action for the main thread; with no main thread installed it runs at once.</summary>
-    public static void Post(Action action)
-    {
-        ArgumentNullException.ThrowIfNull(action);
-        var ctx = _context;
-        if (ctx is null) { action(); return; }
-        ctx.Post(static s => ((Action)s!)(), action);
-    }
-
     /// <summary>
     /// Queues an action for the main thread that <paramref name="target"/> was when the work began (take it with
     /// <see cref="Context"/>): with no main thread then (null) it runs at once; once that main thread has ended (its

@@ -100,12 +100,29 @@ public sealed class SceneObject : EngineObject
         var parent = Transform.Parent;
         var now = _activeSelf && (parent is null || parent.SceneObject._activeInHierarchy);
         if (now == _activeInHierarchy) return;
-        _activeInHierarchy = now;
         var world = World.Current;
-        if (now) world.OnObjectActivated(this);
-        else world.OnObjectDeactivated(this);
+        if (now)
+        {
+            world.ActivateTree(this);
+            return;
+        }
+        _activeInHierarchy = false;
+        world.OnObjectDeactivated(this);
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++) children[i].SceneObject.RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Marks this object and every descendant that is active itself as active in the hierarchy, listing them parent first.</summary>
+    internal void MarkActiveTree(List<SceneObject> marked)
+    {
+        _activeInHierarchy = true;
+        marked.Add(this);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child._activeSelf && !child._activeInHierarchy && child.IsAlive) child.MarkActiveTree(marked);
+        }
     }
 
     // ---- scenes ----

@@ -29,6 +29,7 @@ public sealed class World
     private readonly List<EngineObject> _destroyQueue = new(32);
     private readonly List<(EngineObject Target, double At)> _delayedDestroys = new();
     private readonly List<Component> _pendingAwake = new(64);
+    private readonly List<SceneObject> _activating = new(64);
     private int _buildDepth;
     private double _lastElapsed;
     private double _fixedAccumulator;
@@ -312,6 +313,31 @@ public sealed class World
     {
         c.EnableCalled = false;
         Invoke(c, Hook.OnDisable);
+    }
+
+    /// <summary>
+    /// Activates an object's subtree: every object in it reads active in the hierarchy before the first hook
+    /// runs, so a parent's Awake and OnEnable find its children and can start routines on them; then the hooks
+    /// run parent first, children in order. An object that a hook deactivated meanwhile is passed over.
+    /// </summary>
+    internal void ActivateTree(SceneObject root)
+    {
+        // A hook that activates another subtree appends after this one's objects and removes only its own.
+        var start = _activating.Count;
+        root.MarkActiveTree(_activating);
+        var end = _activating.Count;
+        try
+        {
+            for (var i = start; i < end; i++)
+            {
+                var obj = _activating[i];
+                if (obj.ActiveInHierarchy) OnObjectActivated(obj);
+            }
+        }
+        finally
+        {
+            _activating.RemoveRange(start, _activating.Count - start);
+        }
     }
 
     internal void OnObjectActivated(SceneObject obj)

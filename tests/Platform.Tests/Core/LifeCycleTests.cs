@@ -119,6 +119,52 @@ public sealed class LifeCycleTests : TestWorld
     }
 
     [Fact]
+    public void On_activation_the_whole_subtree_reads_active_before_the_first_hook_runs()
+    {
+        var parent = new SceneObject("Parent");
+        parent.SetActive(false);
+        var child = new SceneObject("Child", parent.Transform);
+        var childRecorder = Add(child, "child");
+        new SceneObject("Hidden", child.Transform).SetActive(false);
+        var probe = parent.AddComponent<ChildProbe>();
+        probe.Log = _log;
+
+        parent.SetActive(true);
+
+        Assert.Equal(new[] { "Awake: child found, routine ran", "OnEnable: child found, routine ran" }, probe.Seen);
+        Assert.Equal(new[] { "parent:Awake", "parent:OnEnable", "child:Awake", "child:OnEnable" }, _log);
+        Assert.Same(childRecorder, probe.Found);
+        Assert.False(parent.Find("Child/Hidden")!.ActiveInHierarchy);
+        Assert.Empty(Errors);
+    }
+
+    /// <summary>In its own hooks, looks for the recorder below it and starts a routine on it.</summary>
+    private sealed class ChildProbe : Component
+    {
+        public List<string> Seen { get; } = new();
+        public List<string>? Log { get; set; }
+        public Recorder? Found { get; private set; }
+
+        private void Probe(string hook)
+        {
+            Log?.Add("parent:" + hook);
+            Found = GetComponentInChildren<Recorder>();
+            var ran = false;
+            if (Found is not null) Found.StartRoutine(Mark(() => ran = true));
+            Seen.Add(hook + ": " + (Found is null ? "no child" : "child found") + ", " + (ran ? "routine ran" : "routine refused"));
+        }
+
+        private static System.Collections.IEnumerator Mark(Action done)
+        {
+            done();
+            yield break;
+        }
+
+        protected internal override void Awake() => Probe("Awake");
+        protected internal override void OnEnable() => Probe("OnEnable");
+    }
+
+    [Fact]
     public void Template_components_wake_once_the_tree_is_built_and_placed()
     {
         var parent = new SceneObject("Parent");

@@ -9,7 +9,8 @@ using RColor = Raylib_cs.Color;
 namespace Lunaria.Platform.Desktop;
 
 /// <summary>
-/// Draws a world's user interface: root canvases by sorting order, each object's graphics before its
+/// Draws a world's user interface: canvases by sorting order (a nested canvas with its own sorting in its
+/// turn, still under the fade groups and masks above it), each object's graphics before its
 /// children, children by sibling index; fade groups multiply alpha down the tree, rectangular masks clip
 /// their subtree, buttons tint their target image. Text layouts are kept per text element and rebuilt only
 /// when something that shapes them changes, so a steady frame allocates nothing.
@@ -52,10 +53,27 @@ public sealed class SceneRenderer
         {
             var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
-            var alpha = canvas.IsRootCanvas ? 1f : InheritedAlpha(canvas.Transform);
+            // A canvas drawn in its own turn still lies under the fade groups and masks above it.
+            var alpha = InheritedAlpha(canvas.Transform);
+            var clips = ClipToAncestorMasks(canvas.Transform.Parent);
             DrawTree(canvas.Transform, alpha, canvas);
+            for (var k = 0; k < clips; k++) _painter.PopClip();
         }
         if ((_frame & 255) == 0) ForgetUnusedTexts();
+    }
+
+    /// <summary>Clips to the rectangle of every enabled mask above a canvas; returns how many clips were pushed.</summary>
+    private int ClipToAncestorMasks(Transform? t)
+    {
+        var pushed = 0;
+        for (; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<RectMask>() is not { Enabled: true }) continue;
+            var q = QuadOf(t);
+            _painter.PushClip(q.Left, q.Top, q.Width, q.Height);
+            pushed++;
+        }
+        return pushed;
     }
 
     private void DrawTree(Transform t, float alpha, Canvas canvas)

@@ -109,6 +109,25 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void A_nested_canvas_with_its_own_sorting_is_clipped_by_the_mask_above_it()
+    {
+        var image = _window.Show(root =>
+        {
+            var window = new SceneObject("ReelWindow", root);
+            window.Transform.SetSize(new Vector2(200, 300));
+            window.AddComponent<RectMask>();
+            var glow = new SceneObject("Glow", window.Transform);
+            var canvas = glow.AddComponent<Canvas>();
+            canvas.OverrideSorting = true;
+            canvas.SortingOrder = 5;
+            Box(glow.Transform, PColor.Red, 0, 0, 900, 900, "Strip");
+        });
+        AssertColour(At(image, 540, 960), 255, 0, 0, "inside the mask");
+        AssertColour(At(image, 540 + 160, 960), 0, 0, 0, "right of the mask");
+        AssertColour(At(image, 540, 960 - 200), 0, 0, 0, "above the mask");
+    }
+
+    [Fact]
     public void Fade_groups_multiply_alpha_down_the_tree_and_a_hidden_object_draws_nothing()
     {
         var image = _window.Show(root =>
@@ -402,6 +421,11 @@ public sealed class WindowTests
             mask.AddComponent<RectMask>();
             mask.AddComponent<FadeGroup>().Alpha = 0.7f;
             Box(mask.Transform, PColor.Red, 0, 0, 500, 500, "Inside");
+            var glow = new SceneObject("Glow", mask.Transform);
+            var own = glow.AddComponent<Canvas>();
+            own.OverrideSorting = true;
+            own.SortingOrder = 3;
+            Box(glow.Transform, PColor.Blue, 0, 0, 500, 500, "OwnSorting");
         }, frames: 30);
         var host = _window.Host;
         // A steady allocation shows in every batch; a one-off one (the runtime settling a method,

@@ -14,10 +14,35 @@ public sealed class Canvas : Component
 
     internal int RegistrationOrder;
 
-    public int SortingOrder { get; set; }
+    private int _sortingOrder;
+    private bool _overrideSorting;
 
-    /// <summary>For a canvas inside another: draw by its own sorting order instead of with its parent.</summary>
-    public bool OverrideSorting { get; set; }
+    /// <summary>Where the canvas draws, and is hit, among the others; a change takes effect at once.</summary>
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            if (EnableCalled) World.Current.UI.SortingChanged(this);
+        }
+    }
+
+    /// <summary>
+    /// For a canvas inside another: draw, and be hit, by its own sorting order instead of with its parent. A
+    /// change takes effect at once.
+    /// </summary>
+    public bool OverrideSorting
+    {
+        get => _overrideSorting;
+        set
+        {
+            if (_overrideSorting == value) return;
+            _overrideSorting = value;
+            if (EnableCalled) World.Current.UI.OverrideChanged(this);
+        }
+    }
 
     /// <summary>The camera the canvas is shown through (the host draws every canvas the same way).</summary>
     public Camera? WorldCamera { get; set; }

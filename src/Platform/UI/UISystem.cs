@@ -19,7 +19,10 @@ public sealed class UISystem
 
     internal UISystem(World world) => _world = world;
 
-    /// <summary>The enabled root canvases, lowest sorting order first (ties in the order they were enabled).</summary>
+    /// <summary>
+    /// The enabled canvases drawn in their own turn (root canvases and nested ones with their own sorting), lowest
+    /// sorting order first (ties in the order they were enabled).
+    /// </summary>
     public IReadOnlyList<Canvas> Canvases
     {
         get
@@ -51,8 +54,22 @@ public sealed class UISystem
 
     internal void Unregister(Canvas c) => _canvases.Remove(c);
 
-    /// <summary>Call after changing a canvas's sorting order.</summary>
-    public void SortingChanged() => _canvasOrderDirty = true;
+    /// <summary>An enabled canvas's sorting order changed: drawing and hits take the new order.</summary>
+    internal void SortingChanged(Canvas c)
+    {
+        if (_canvases.Contains(c)) _canvasOrderDirty = true;
+    }
+
+    /// <summary>
+    /// An enabled nested canvas took or gave up its own sorting: it is drawn and hit in its own turn, or with
+    /// its parent again.
+    /// </summary>
+    internal void OverrideChanged(Canvas c)
+    {
+        if (c.IsRootCanvas) return;
+        if (c.OverrideSorting) Register(c);
+        else Unregister(c);
+    }
 
     internal void RegisterParticles(ParticleBurst b)
     {
@@ -78,21 +95,40 @@ public sealed class UISystem
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var c = canvases[i];
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.IsActiveAndEnabled || !AncestorsLetThrough(c.Transform.Parent, point)) continue;
             var hit = HitTree(c.Transform, point, c);
             if (hit is not null) return hit;
         }
         return null;
     }
 
+    /// <summary>
+    /// Whether the objects above a canvas let a hit at the point reach it, as they would for any object below
+    /// them: a canvas with its own sorting order still lies under their fade groups and masks.
+    /// </summary>
+    private static bool AncestorsLetThrough(Transform? t, Vector2 point)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            if (!LetsThrough(t, point)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Whether an object lets a hit at the point reach what lies below it: no fade group that lets the pointer through, and the point inside its mask.</summary>
+    private static bool LetsThrough(Transform t, Vector2 point)
+    {
+        var obj = t.SceneObject;
+        var group = obj.GetComponent<FadeGroup>();
+        if (group is { Enabled: true, BlocksPointer: false }) return false;
+        var mask = obj.GetComponent<RectMask>();
+        return mask is not { Enabled: true } || t.ContainsWorldPoint(point);
+    }
+
     private static Graphic? HitTree(Transform t, Vector2 point, Canvas canvas)
     {
         var obj = t.SceneObject;
-        if (!obj.ActiveInHierarchy) return null;
-        var group = obj.GetComponent<FadeGroup>();
-        if (group is { Enabled: true, BlocksPointer: false }) return null;
-        var mask = obj.GetComponent<RectMask>();
-        if (mask is { Enabled: true } && !t.ContainsWorldPoint(point)) return null;
+        if (!obj.ActiveInHierarchy || !LetsThrough(t, point)) return null;
         var children = t.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {

@@ -2,6 +2,7 @@ using System.Collections;
 using Lunaria.Game.Shell;
 using Lunaria.Game.State;
 using Lunaria.Platform;
+using Lunaria.Platform.Hosting;
 using Lunaria.Platform.Scenes;
 using Lunaria.Platform.UI;
 
@@ -200,6 +201,55 @@ public sealed class PopupLayerTests : PopupWorld
         Show(PopupType.EXIT);
         Assert.Equal(100, layer._popupCanvas.SortingOrder);
     }
+
+    [Fact]
+    public void A_window_that_brings_the_top_bar_to_front_draws_and_is_hit_below_it_and_later_windows_cover_it_again()
+    {
+        var bar = MarqueeManager.instance;
+        bar.ShowMarquee(false);
+        var burger = bar._burgerBtn!;
+        var presses = 0;
+        burger.OnClick.AddListener(() => presses++);
+        var layer = Layer;
+        Host.Step();
+        Assert.True(Host.Press(burger.SceneObject.Path));
+        Assert.Equal(1, presses);
+
+        foreach (var lowering in new[] { PopupType.NO_CREDITS, PopupType.PURCHASE_SUCCESS })
+        {
+            Show(lowering);
+            Assert.True(DrawsBefore(layer._popupCanvas, bar._marqueeCanvas!), lowering + " is drawn over the top bar");
+            Assert.True(Lands(burger), "the top bar's button is covered by " + lowering);
+            // A canvas that appears while the popup canvas is lowered does not fix the order of the next windows.
+            LoadEmptyScene(() => new SceneObject("SceneCanvas").AddComponent<Canvas>());
+            layer.HidePopup();
+            RunHide();
+        }
+
+        foreach (var covering in new[] { PopupType.EXIT, PopupType.CONNECTION_ERROR })
+        {
+            Show(covering);
+            Assert.True(DrawsBefore(bar._marqueeCanvas!, layer._popupCanvas), covering + " is drawn under the top bar");
+            Assert.Same(layer._popupBackground, Host.World.UI.Raycast(HeadlessHost.CentreOf(burger.SceneObject)));
+            Assert.False(Host.Press(burger.SceneObject.Path));
+            Assert.Equal(1, presses);
+            layer.HidePopup();
+            RunHide();
+        }
+    }
+
+    /// <summary>Whether the first canvas is drawn, and so hit, before (under) the second.</summary>
+    private bool DrawsBefore(Canvas first, Canvas second)
+    {
+        var canvases = Host.World.UI.Canvases.ToList();
+        Assert.Contains(first, canvases);
+        Assert.Contains(second, canvases);
+        return canvases.IndexOf(first) < canvases.IndexOf(second);
+    }
+
+    /// <summary>Whether a press at the button's centre lands on it.</summary>
+    private bool Lands(Button button) =>
+        Host.World.UI.Raycast(HeadlessHost.CentreOf(button.SceneObject))?.SceneObject is { } hit && hit.Transform.IsChildOf(button.SceneObject.Transform);
 
     [Fact]
     public void The_dimmer_blocks_presses_meant_for_what_lies_below()

@@ -105,6 +105,82 @@ public sealed class UITests : TestWorld
     }
 
     [Fact]
+    public void A_sorting_order_changed_on_an_enabled_canvas_re_sorts_drawing_and_hits()
+    {
+        var low = MakeCanvas("Low", 0);
+        var lowBox = Box("LowBox", low.Transform, new Vector2(540, 960), new Vector2(400, 400));
+        var high = MakeCanvas("High", 10);
+        var highBox = Box("HighBox", high.Transform, new Vector2(540, 960), new Vector2(400, 400));
+        Assert.Same(highBox, World.UI.Raycast(new Vector2(540, 960))!.SceneObject);
+
+        low.SortingOrder = 20;
+        Assert.Equal(new[] { high, low }, World.UI.Canvases);
+        Assert.Same(lowBox, World.UI.Raycast(new Vector2(540, 960))!.SceneObject);
+
+        // Changed while disabled, the order holds once the canvas is enabled again.
+        low.Enabled = false;
+        low.SortingOrder = 5;
+        low.Enabled = true;
+        Assert.Equal(new[] { low, high }, World.UI.Canvases);
+        Assert.Same(highBox, World.UI.Raycast(new Vector2(540, 960))!.SceneObject);
+    }
+
+    [Fact]
+    public void A_nested_canvas_given_its_own_sorting_after_it_was_added_is_hit_in_its_turn_and_with_its_parent_once_it_gives_it_up()
+    {
+        var low = MakeCanvas("Low", 0);
+        var holder = new SceneObject("Badge", low.Transform);
+        var nested = holder.AddComponent<Canvas>();
+        var badge = Box("Face", holder.Transform, new Vector2(540, 960), new Vector2(100, 100));
+        var high = MakeCanvas("High", 10);
+        var cover = Box("Cover", high.Transform, new Vector2(540, 960), new Vector2(400, 400));
+        Assert.Same(cover, World.UI.Raycast(new Vector2(540, 960))!.SceneObject);
+
+        nested.SortingOrder = 20;
+        nested.OverrideSorting = true;
+        Assert.Equal(new[] { low, high, nested }, World.UI.Canvases);
+        Assert.Same(badge, World.UI.Raycast(new Vector2(540, 960))!.SceneObject);
+
+        nested.OverrideSorting = false;
+        Assert.Equal(new[] { low, high }, World.UI.Canvases);
+        Assert.Same(cover, World.UI.Raycast(new Vector2(540, 960))!.SceneObject);
+        high.SceneObject.SetActive(false);
+        Assert.Same(badge, World.UI.Raycast(new Vector2(540, 960))!.SceneObject); // hit with its parent again
+    }
+
+    [Theory]
+    [InlineData("fade group that lets the pointer through")]
+    [InlineData("mask away from the point")]
+    public void A_nested_sorting_canvas_is_not_hit_where_its_ancestors_stop_the_pointer(string ancestor)
+    {
+        var root = MakeCanvas("Root", 0);
+        var under = Box("Under", root.Transform, new Vector2(540, 960), new Vector2(1080, 1920));
+        var panel = new SceneObject("Panel", root.Transform);
+        panel.Transform.SizeDelta = new Vector2(200, 200);
+        panel.Transform.LocalPosition = new Vector3(-300, -600, 0);
+        var holder = new SceneObject("Popup", panel.Transform);
+        holder.SetActive(false);
+        var nested = holder.AddComponent<Canvas>();
+        nested.OverrideSorting = true;
+        nested.SortingOrder = 5;
+        holder.SetActive(true);
+        var sheet = Box("Sheet", holder.Transform, new Vector2(540, 960), new Vector2(100, 100));
+        sheet.Transform.LocalPosition = new Vector3(300, 600, 0); // at the canvas centre, away from the panel
+        Assert.Same(sheet, World.UI.Raycast(new Vector2(540, 960))!.SceneObject);
+
+        switch (ancestor)
+        {
+            case "fade group that lets the pointer through":
+                panel.AddComponent<FadeGroup>().BlocksPointer = false;
+                break;
+            case "mask away from the point":
+                panel.AddComponent<RectMask>();
+                break;
+        }
+        Assert.Same(under, World.UI.Raycast(new Vector2(540, 960))!.SceneObject);
+    }
+
+    [Fact]
     public void Typing_goes_to_the_focused_field_with_its_content_rules()
     {
         var canvas = MakeCanvas("Canvas");

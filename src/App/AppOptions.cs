@@ -62,11 +62,11 @@ public sealed record AppOptions
         new("--headless", "LUNARIA_HEADLESS", Kind.Flag, "", "Runs without a window on a manual clock (for scripts and tests); draws nothing.", (o, v) => ParseBool(v) is { } b ? (o with { Headless = b }, null) : (null, "expects true or false")),
         new("--frames", "LUNARIA_FRAMES", Kind.Value, "N", "Runs N frames and exits (headless runs default to 1 frame).", (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? (o with { Frames = n }, null) : (null, "expects a whole number of frames above 0")),
         new("--screenshot", "LUNARIA_SCREENSHOT", Kind.Value, "FILE", "Saves the last frame shown to FILE as PNG (window only).", (o, v) => v.Length > 0 ? (o with { Screenshot = v }, null) : (null, "expects a file name")),
-        new("--data-dir", "LUNARIA_DATA_DIR", Kind.Value, "DIR", "Keeps preferences and saved files in DIR instead of the user's data folder.", (o, v) => v.Length > 0 ? (o with { DataDir = v }, null) : (null, "expects a folder")),
+        new("--data-dir", "LUNARIA_DATA_DIR", Kind.Value, "DIR", "Keeps preferences and saved files in DIR instead of the user's data folder.", (o, v) => FolderProblem(v) is { } problem ? (null, problem) : (o with { DataDir = v }, null)),
         new("--language", "LUNARIA_LANGUAGE", Kind.Value, "es|en", "Shows the game in Spanish or English instead of the system's language.", (o, v) => v.ToLowerInvariant() is "es" or "en" ? (o with { Language = v.ToLowerInvariant() }, null) : (null, "expects es or en")),
         new("--server", "LUNARIA_SERVER", Kind.Value, "URL", "Talks to the game server at URL (its base, ending in /api/) instead of starting the built-in one.", (o, v) => Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) ? (o with { Server = u }, null) : (null, "expects an http or https address")),
         new("--challenges-server", "LUNARIA_CHALLENGES_SERVER", Kind.Value, "URL", "Talks to the challenges server at URL (default: v2/game/ under the game server).", (o, v) => Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) ? (o with { ChallengesServer = u }, null) : (null, "expects an http or https address")),
-        new("--environment", "LUNARIA_ENVIRONMENT", Kind.Value, "production|development|integration", "Selects the server environment (default development with the built-in server, production with --server).", (o, v) => Enum.TryParse<RunEnvironment>(v, ignoreCase: true, out var e) && Enum.IsDefined(e) && !int.TryParse(v, out _) ? (o with { Environment = e }, null) : (null, "expects production, development or integration")),
+        new("--environment", "LUNARIA_ENVIRONMENT", Kind.Value, "production|development|integration", "Selects the server environment (default development with the built-in server, production with --server).", (o, v) => EnvironmentNamed(v) is { } e ? (o with { Environment = e }, null) : (null, "expects production, development or integration")),
         new("--font", "LUNARIA_FONT", Kind.Value, "FILE", "Draws text with the TrueType font FILE instead of the system's DejaVu Sans.", (o, v) => v.Length > 0 ? (o with { FontPath = v }, null) : (null, "expects a font file")),
     };
 
@@ -147,6 +147,34 @@ public sealed record AppOptions
         text.AppendLine("Without --server the program starts the stand-in server inside itself on a free loopback port,");
         text.AppendLine("with its data in the \"server\" folder of the data folder, so players and banks survive a restart.");
         return text.ToString();
+    }
+
+    /// <summary>The environment of exactly that name, in any case; nothing else (no numbers, no lists).</summary>
+    private static RunEnvironment? EnvironmentNamed(string value) => value.ToLowerInvariant() switch
+    {
+        "production" => RunEnvironment.Production,
+        "development" => RunEnvironment.Development,
+        "integration" => RunEnvironment.Integration,
+        _ => null,
+    };
+
+    /// <summary>
+    /// Why the path cannot be the data folder, or null: it must be given, and neither it nor a folder above it
+    /// may be a file. A folder that does not exist yet is made when the program starts.
+    /// </summary>
+    private static string? FolderProblem(string value)
+    {
+        if (value.Length == 0) return "expects a folder";
+        string path;
+        try { path = Path.GetFullPath(value); }
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException) { return "is not a usable folder (" + e.Message + ")"; }
+        if (File.Exists(path)) return "is a file; it expects a folder";
+        for (var above = Path.GetDirectoryName(path); !string.IsNullOrEmpty(above); above = Path.GetDirectoryName(above))
+        {
+            if (File.Exists(above)) return "lies inside " + above + ", which is a file; it expects a folder";
+            if (Directory.Exists(above)) break;
+        }
+        return null;
     }
 
     private static bool? ParseBool(string value) => value.ToLowerInvariant() switch

@@ -37,7 +37,16 @@ public static class Program
 
     private static int Run(AppOptions options)
     {
-        if (options.DataDir is not null) PersistentData.Override(options.DataDir);
+        if (options.DataDir is not null)
+        {
+            PersistentData.Override(options.DataDir);
+            try { _ = PersistentData.Path; } // made here, so a folder that cannot be is refused before anything starts
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("The data folder " + options.DataDir + " cannot be made: " + e.Message);
+                return ExitBadOptions;
+            }
+        }
         if (options.FontPath is not null) SystemFonts.OverridePath = options.FontPath;
         if (options.Language is not null) DeviceInfo.SystemLanguage = options.Language == "es" ? SystemLanguage.Spanish : SystemLanguage.English;
         var language = DeviceInfo.IsSpanishOrCatalan ? "es" : "en";

@@ -32,6 +32,20 @@ public sealed class DesktopAudio : IDisposable
     /// <summary>How many times a clip started on the device.</summary>
     public int PlayCount { get; private set; }
 
+    /// <summary>How many voices are held now: playing, paused, or a loop about to restart.</summary>
+    public int VoicesInUse
+    {
+        get
+        {
+            var n = 0;
+            foreach (var v in _voices)
+            {
+                if (v.InUse) n++;
+            }
+            return n;
+        }
+    }
+
     /// <summary>True when an audio device is open; false means the game is silent.</summary>
     public bool IsAvailable => _open;
 
@@ -69,6 +83,9 @@ public sealed class DesktopAudio : IDisposable
     }
 
     public bool IsPlaying(int handle) => TryVoice(handle, out var slot) && Raylib.IsSoundPlaying(_voices[slot].Alias);
+
+    /// <summary>True while the handle's voice is still its own: playing, or paused with the rest.</summary>
+    public bool IsHeld(int handle) => TryVoice(handle, out _);
 
     public void SetVolume(int handle, float volume)
     {

@@ -84,6 +84,10 @@ public sealed class OptionsTests
     [InlineData("--server", "not a url", "http")]
     [InlineData("--environment", "staging", "production, development or integration")]
     [InlineData("--environment", "1", "production, development or integration")]
+    [InlineData("--environment", "production,integration", "production, development or integration")]
+    [InlineData("--environment", "Development, Production", "production, development or integration")]
+    [InlineData("--environment", "1,0", "production, development or integration")]
+    [InlineData("--environment", "+2", "production, development or integration")]
     [InlineData("--bogus", null, "Unknown option --bogus")]
     [InlineData("--frames", null, "needs a value")]
     public void Bad_values_are_refused_with_a_reason(string option, string? value, string reason)
@@ -93,11 +97,30 @@ public sealed class OptionsTests
         Assert.Contains(errors, e => e.Contains(reason, StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_bad_environment_variable_names_the_variable()
+    [Theory]
+    [InlineData("LUNARIA_FRAMES", "many")]
+    [InlineData("LUNARIA_ENVIRONMENT", "production,integration")]
+    [InlineData("LUNARIA_ENVIRONMENT", "2")]
+    public void A_bad_environment_variable_names_the_variable(string variable, string value)
     {
-        var errors = Errors(Array.Empty<string>(), new Dictionary<string, string> { ["LUNARIA_FRAMES"] = "many" });
-        Assert.Contains(errors, e => e.Contains("LUNARIA_FRAMES", StringComparison.Ordinal));
+        var errors = Errors(Array.Empty<string>(), new Dictionary<string, string> { [variable] = value });
+        Assert.Contains(errors, e => e.Contains(variable, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_or_lies_inside_one_is_refused_and_a_new_folder_is_not()
+    {
+        using var temp = new TempFolder();
+        var file = temp.File("prefs.json");
+        File.WriteAllText(file, "{}");
+        Assert.Contains(Errors(new[] { "--data-dir", file }), e => e.Contains(file + " is a file", StringComparison.Ordinal));
+        Assert.Contains(Errors(new[] { "--data-dir=" + Path.Combine(file, "data") }), e => e.Contains("inside " + file + ", which is a file", StringComparison.Ordinal));
+        Assert.Contains(Errors(Array.Empty<string>(), new Dictionary<string, string> { ["LUNARIA_DATA_DIR"] = file }), e => e.Contains("LUNARIA_DATA_DIR", StringComparison.Ordinal));
+
+        Assert.Equal(temp.Path, Parse(new[] { "--data-dir", temp.Path }).DataDir);
+        var fresh = Path.Combine(temp.Path, "not", "yet");
+        Assert.Equal(fresh, Parse(new[] { "--data-dir", fresh }).DataDir);
+        Assert.False(Directory.Exists(fresh), "reading the options makes no folder");
     }
 
     [Fact]

@@ -185,6 +185,23 @@ public sealed class ProgramTests
         Assert.Contains(temp.Path, run.Output);
     }
 
+    [Theory]
+    [InlineData("--data-dir", "{file}", "is a file")]
+    [InlineData("--data-dir", "{file}/data", "which is a file")]
+    [InlineData("--data-dir", "/proc/lunaria-data", "The data folder /proc/lunaria-data cannot be made")]
+    [InlineData("--environment", "production,integration", "expects production, development or integration")]
+    public void A_data_folder_or_environment_that_cannot_be_used_is_refused_with_a_clear_line(string option, string value, string reason)
+    {
+        using var temp = new TempFolder();
+        var file = temp.File("taken");
+        File.WriteAllText(file, "");
+        var run = ProgramRunner.Run(new[] { "--headless", option, value.Replace("{file}", file, StringComparison.Ordinal) }, NoDisplay);
+        Assert.True(run.ExitCode == Program.ExitBadOptions, "exit " + run.ExitCode + ": " + run.All);
+        Assert.Contains(reason, run.Errors);
+        Assert.DoesNotContain("Unhandled exception", run.All);
+        Assert.DoesNotContain("Ran ", run.Output);
+    }
+
     [Fact]
     public void Bad_options_are_refused_before_anything_starts_and_help_exits_at_once()
     {

@@ -3,19 +3,33 @@ namespace Lunaria.Platform.Audio;
 /// <summary>What plays sound on a device. The headless host uses none; the model runs silently then.</summary>
 public interface IAudioOutput
 {
+    /// <summary>Starts the source's own clip, in place of the one it was playing; its one-shots play on.</summary>
     void Play(AudioSource source, AudioClip clip, bool loop, float volume);
+
+    /// <summary>Plays a clip once beside the source's own clip, which carries on; it ends by itself.</summary>
+    void PlayOneShot(AudioSource source, AudioClip clip, float volume);
+
+    /// <summary>Stops the source's own clip; its one-shots play on.</summary>
     void Stop(AudioSource source);
+
+    /// <summary>Stops every one-shot of the source (or lets go of those that ended).</summary>
+    void StopOneShots(AudioSource source);
+
+    /// <summary>Sets the volume of everything the source plays.</summary>
     void SetVolume(AudioSource source, float volume);
 }
 
 /// <summary>
-/// Plays a clip on its object: play, loop, volume, stop, and whether it is playing. The playing state follows
-/// the model's own clock (real time), so it is the same with or without an audio device.
+/// Plays a clip on its object: play, loop, volume, stop, and whether it is playing, with one-shot sounds played
+/// beside the clip. The playing state follows the model's own clock (real time), so it is the same with or
+/// without an audio device.
 /// </summary>
 public sealed class AudioSource : Component
 {
+    private readonly List<double> _oneShotsLeft = new(2);
     private float _volume = 1f;
     private double _position;
+    private bool _clipPlaying;
 
     public AudioClip? Clip { get; set; }
 
@@ -35,7 +49,8 @@ public sealed class AudioSource : Component
 
     public bool PlayOnAwake { get; set; }
 
-    public bool IsPlaying { get; private set; }
+    /// <summary>True while the source's clip or any of its one-shots is sounding.</summary>
+    public bool IsPlaying => _clipPlaying || _oneShotsLeft.Count > 0;
 
     /// <summary>Seconds played of the current clip.</summary>
     public float Time => Clip is null || Clip.Length <= 0 ? 0f : (float)(Loop ? _position % Clip.Length : Math.Min(_position, Clip.Length));
@@ -45,41 +60,66 @@ public sealed class AudioSource : Component
         if (PlayOnAwake) Play();
     }
 
+    /// <summary>Starts <see cref="Clip"/> from its beginning; one-shots still sounding carry on.</summary>
     public void Play()
     {
         if (Clip is null) return;
         _position = 0;
-        IsPlaying = Clip.Length > 0 || Loop;
+        _clipPlaying = Clip.Length > 0 || Loop;
         var audio = World.Current.Audio;
         audio.Track(this);
         audio.Output?.Play(this, Clip, Loop, Mute ? 0f : _volume);
-        if (!IsPlaying) audio.Output?.Stop(this);
+        if (!_clipPlaying) audio.Output?.Stop(this);
     }
 
-    /// <summary>Plays a clip once without changing <see cref="Clip"/>.</summary>
-    public void PlayOneShot(AudioClip clip)
+    /// <summary>
+    /// Plays a clip once beside the source's own clip, at the source's volume, leaving <see cref="Clip"/>,
+    /// <see cref="Loop"/> and whatever is playing untouched. A missing clip plays nothing.
+    /// </summary>
+    public void PlayOneShot(AudioClip? clip)
     {
-        Clip = clip;
-        Loop = false;
-        Play();
+        if (clip is null || clip.Length <= 0) return;
+        _oneShotsLeft.Add(clip.Length);
+        var audio = World.Current.Audio;
+        audio.Track(this);
+        audio.Output?.PlayOneShot(this, clip, Mute ? 0f : _volume);
     }
 
+    /// <summary>Stops the clip and every one-shot.</summary>
     public void Stop()
     {
         if (!IsPlaying) return;
-        IsPlaying = false;
-        World.Current.Audio.Output?.Stop(this);
+        var output = World.Current.Audio.Output;
+        if (_clipPlaying)
+        {
+            _clipPlaying = false;
+            output?.Stop(this);
+        }
+        if (_oneShotsLeft.Count > 0)
+        {
+            _oneShotsLeft.Clear();
+            output?.StopOneShots(this);
+        }
     }
 
     protected internal override void OnDisable() => Stop();
 
     internal void Advance(float realDelta)
     {
-        if (!IsPlaying || Clip is null) return;
+        if (_oneShotsLeft.Count > 0)
+        {
+            for (var i = _oneShotsLeft.Count - 1; i >= 0; i--)
+            {
+                _oneShotsLeft[i] -= realDelta;
+                if (_oneShotsLeft[i] <= 0) _oneShotsLeft.RemoveAt(i);
+            }
+            if (_oneShotsLeft.Count == 0) World.Current.Audio.Output?.StopOneShots(this);
+        }
+        if (!_clipPlaying || Clip is null) return;
         _position += realDelta;
         if (!Loop && _position >= Clip.Length)
         {
-            IsPlaying = false;
+            _clipPlaying = false;
             World.Current.Audio.Output?.Stop(this);
         }
     }

@@ -233,7 +233,7 @@ public sealed class World
         Broadcast(Hook.Quit);
         try { Quitting?.Invoke(); }
         catch (Exception e) { PlatformConsole.LogError("A quit handler failed: " + e); }
-        Preferences.SaveIfOpenAndDirty();
+        Preferences.SaveIfOpenAndDirty(atQuit: true);
     }
 
     private void Broadcast(Hook hook)

@@ -7,7 +7,8 @@ namespace Lunaria.Platform.Storage;
 /// <summary>
 /// Key-value preferences (int, float and string values) kept in one file, written atomically.
 /// Changes are kept in memory and written by <see cref="Save"/>, which the host also calls at the end of
-/// every frame that changed something and when the application quits.
+/// every frame that changed something and when the application quits. A file that cannot be written is
+/// reported once; the changes stay in memory and the write is tried again after the next change, or at quit.
 /// </summary>
 public sealed class PreferencesStore
 {
@@ -15,6 +16,8 @@ public sealed class PreferencesStore
 
     private readonly Dictionary<string, (Kind Kind, string Value)> _values = new(StringComparer.Ordinal);
     private readonly string _path;
+    private bool _waitForChange;
+    private bool _failureReported;
 
     public PreferencesStore(string path)
     {
@@ -45,14 +48,14 @@ public sealed class PreferencesStore
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) IsDirty = true;
+        if (_values.Remove(key)) Changed();
     }
 
     public void DeleteAll()
     {
         if (_values.Count == 0) return;
         _values.Clear();
-        IsDirty = true;
+        Changed();
     }
 
     /// <summary>Writes every value to the file (temporary file, then rename).</summary>
@@ -65,16 +68,33 @@ public sealed class PreferencesStore
         }
         PlatformFiles.WriteAllTextAtomic(_path, JsonSerializer.Serialize(doc));
         IsDirty = false;
+        _waitForChange = false;
+        if (_failureReported) PlatformConsole.Log("Preferences are saved to " + _path + " again.");
+        _failureReported = false;
     }
 
-    /// <summary>Saves when something changed since the last save; a failure is logged and kept dirty.</summary>
-    public void SaveIfDirty()
+    /// <summary>
+    /// Saves when something changed since the last save. A failure keeps the changes dirty and is logged the
+    /// first time only; after one, the next try waits for a further change, or for the quit
+    /// (<paramref name="atQuit"/>), the last chance.
+    /// </summary>
+    public void SaveIfDirty(bool atQuit = false)
     {
-        if (!IsDirty) return;
+        if (!IsDirty || (_waitForChange && !atQuit)) return;
         try { Save(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            PlatformConsole.LogError("Preferences could not be saved to " + _path + ": " + e.Message);
+            _waitForChange = true;
+            if (!_failureReported)
+            {
+                _failureReported = true;
+                PlatformConsole.LogError("Preferences could not be saved to " + _path + ": " + e.Message
+                    + (atQuit ? "" : " They are kept and saved again after the next change or when the game quits."));
+            }
+            else if (atQuit)
+            {
+                PlatformConsole.LogWarning("Preferences could not be saved to " + _path + " at quit either; the changes since the last save are lost.");
+            }
         }
     }
 
@@ -83,7 +103,13 @@ public sealed class PreferencesStore
         ArgumentNullException.ThrowIfNull(key);
         if (_values.TryGetValue(key, out var old) && old.Kind == kind && old.Value == value) return;
         _values[key] = (kind, value);
+        Changed();
+    }
+
+    private void Changed()
+    {
         IsDirty = true;
+        _waitForChange = false;
     }
 
     private void Load()
@@ -135,5 +161,5 @@ public static class Preferences
     public static void DeleteAll() => Store.DeleteAll();
     public static void Save() => Store.Save();
 
-    internal static void SaveIfOpenAndDirty() => _store?.SaveIfDirty();
+    internal static void SaveIfOpenAndDirty(bool atQuit = false) => _store?.SaveIfDirty(atQuit);
 }

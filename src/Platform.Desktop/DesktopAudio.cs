@@ -52,7 +52,12 @@ public sealed class DesktopAudio : IDisposable
     /// <summary>Opens the default audio device; with none, returns a silent player and logs one warning.</summary>
     public static DesktopAudio Open()
     {
+        // A machine without a sound card makes the sound system print dozens of lines of its own while the
+        // device is looked for; the one line below says all the player needs.
+        SoundSystemMessages.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady()) return new DesktopAudio(true);
         PlatformConsole.LogWarning("No audio device could be opened; the game runs silently.");
         return new DesktopAudio(false);
@@ -215,4 +220,26 @@ public sealed class DesktopAudio : IDisposable
         Raylib.CloseAudioDevice();
         _open = false;
     }
+}
+
+/// <summary>
+/// Keeps the Linux sound library's own error lines off the terminal: they describe the search for a device,
+/// which the player never needs to read. Elsewhere, or when the library is not there, it does nothing.
+/// </summary>
+internal static unsafe class SoundSystemMessages
+{
+    private static bool _done;
+
+    public static void Silence()
+    {
+        if (_done || !OperatingSystem.IsLinux()) return;
+        _done = true;
+        if (!NativeLibrary.TryLoad("libasound.so.2", out var library)) return;
+        if (!NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out var setHandler)) return;
+        ((delegate* unmanaged<delegate* unmanaged<nint, int, nint, int, nint, void>, int>)setHandler)(&Ignore);
+    }
+
+    // The library's handler is variadic; the arguments after the format are left unread.
+    [UnmanagedCallersOnly]
+    private static void Ignore(nint file, int line, nint function, int error, nint format) { }
 }

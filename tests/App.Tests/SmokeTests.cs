@@ -58,6 +58,9 @@ public sealed class SmokeTests
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + run.All);
         Assert.Contains("Screenshot saved", run.Output);
         Assert.Contains("Scene \"Splash\" is open.", run.Output);
+        // With no sound card the sound system's own search lines stay off the terminal; one line says it.
+        Assert.DoesNotContain("ALSA lib", run.All);
+        Assert.True(run.All.Split("runs silently").Length <= 2, "the silent-audio line is repeated: " + run.All);
         var image = Screenshot.DecodePng(shot);
         Assert.NotNull(image);
         Assert.Equal((540, 960), (image!.Width, image.Height));

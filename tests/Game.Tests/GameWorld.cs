@@ -165,6 +165,7 @@ public sealed class RecordingNeighbours : IPopupLayer, ITopBar, ILanguageService
     }
 
     public void ShowPopup(PopupType type, int errorCode = -1) => Popups.Add((type, errorCode));
+    public void ShowPopupWhenIdle(PopupType type, int errorCode = -1) => Popups.Add((type, errorCode));
     public HashSet<PopupType> MissingWindows { get; } = new();
     public bool HasWindow(PopupType type) => !MissingWindows.Contains(type);
     public bool IsAnimating => false;

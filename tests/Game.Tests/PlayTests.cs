@@ -112,6 +112,50 @@ public sealed class PlayTests : GameWorld
     }
 
     [Fact]
+    public async Task A_chain_restarted_while_a_play_waits_lets_the_play_through_and_runs_once_it_has_been_presented()
+    {
+        var gm = LoadGame();
+        var held = gm.gameStatus.slotPlayResult;
+        await Fault("/play", "delay", delayMs: 3000);
+        await Fault("/" + gm.user!.code + "/getStatus", "garbage");
+        var from = Lines.Count;
+        var play = GM.StartRoutine(gm.apiManager.SendToServer(APICommands.PreparePlay(gm.gameStatus.SendPlay()), API_METHOD.GET_PLAY_RESULT));
+        var refresh = GM.StartRoutine(gm.GameStatusForceRefresh());
+        RunUntil(() => !refresh.IsRunning, 10, "the failed refresh");
+        Assert.Contains("failed_refreshstatus", CustomEvents);
+        Assert.True(play.IsRunning, "the play's reply came before the restarted chain could take the channel");
+
+        RunUntil(() => !play.IsRunning, 10, "the play's reply");
+        Assert.True(gm.apiManager.tiradaIsReady, "the play's reply was dropped");
+        Assert.NotSame(held, gm.gameStatus.slotPlayResult);
+        // The restarted chain leaves the game channel to the play until the slot screen has presented it.
+        Host.RunFor(3);
+        Assert.DoesNotContain(Lines.Skip(from), l => l.Message.Contains("Sending [GET_SETTINGS]", StringComparison.Ordinal));
+        Assert.False(gm.gameStatus.gameIsLoaded);
+        Assert.False(gm.apiManager.CanSendToServer);
+
+        gm.apiManager.tiradaIsReady = false;
+        gm.apiManager.SendToServerTrue();
+        RunUntil(() => gm.gameStatus.gameIsLoaded, 15, "the restarted chain");
+        Assert.Equal(4, gm.apiIniCounter);
+        Assert.DoesNotContain(Recorded.Popups, p => p.Type == PopupType.CONNECTION_ERROR);
+    }
+
+    [Fact]
+    public async Task A_send_on_a_channel_whose_play_still_waits_goes_out_after_the_plays_reply_and_drops_nothing()
+    {
+        var gm = LoadGame();
+        var replies = Recorded.ChallengeReplies;
+        await Fault("/play", "delay", delayMs: 500);
+        var play = GM.StartRoutine(gm.apiManager.SendToServer(APICommands.PreparePlay(gm.gameStatus.SendPlay()), API_METHOD.GET_PLAY_RESULT));
+        Host.Step();
+        Send(gm.apiManager, APICommands.GetChallenges(), API_METHOD.GET_CHALLENGES);
+        Assert.False(play.IsRunning);
+        Assert.True(gm.apiManager.tiradaIsReady, "the play's reply was dropped");
+        Assert.Equal(replies + 1, Recorded.ChallengeReplies);
+    }
+
+    [Fact]
     public void A_second_send_on_a_channel_never_takes_the_reply_of_the_first()
     {
         var gm = LoadGame();

@@ -81,6 +81,30 @@ public sealed class StartupTests : GameWorld
     }
 
     [Fact]
+    public async Task A_reload_whose_requests_all_go_unanswered_is_not_taken_for_loaded_from_the_last_runs_records()
+    {
+        var gm = LoadGame();
+        await Fault("/", "drop", times: 1000);
+        Recorded.Popups.Clear();
+        var from = Lines.Count;
+        gm.ReloadGM();
+        RunUntil(() => Recorded.Popups.Count > 0, 10, "the connection error");
+        Assert.Equal(PopupType.CONNECTION_ERROR, Assert.Single(Recorded.Popups).Type);
+        // The run ends at its first step and waits for the player's Restart; it sends nothing more by itself.
+        Host.RunFor(10);
+        Assert.False(gm.gameStatus.gameIsLoaded);
+        Assert.Equal(0, gm.apiIniCounter);
+        Assert.Single(Recorded.Popups);
+        Assert.Single(Lines.Skip(from), l => l.Message.Contains("Sending [", StringComparison.Ordinal));
+        Assert.DoesNotContain(CustomEvents, e => e.StartsWith("failed_", StringComparison.Ordinal));
+
+        (await Control.DeleteAsync("test/faults")).EnsureSuccessStatusCode();
+        gm.ReloadGM();
+        RunUntil(() => gm.gameStatus.gameIsLoaded, 15, "the reload");
+        Assert.Equal(4, gm.apiIniCounter);
+    }
+
+    [Fact]
     public async Task Each_failed_step_in_a_row_waits_twice_as_long_before_the_chain_runs_again()
     {
         await Fault("/api/settings", "garbage", times: 3);

@@ -230,9 +230,9 @@ public sealed class PopupGO : Component
     {
         var gm = GameManager.instance;
         var channel = gm.apiManager;
-        yield return new WaitWhile(() => channel.IsWaiting);
         yield return channel.SendToServer(APICommands.PrepareDeleteNotification(), APIManager.API_METHOD.DELETE_NOTIFICATION);
-        if (channel._serverResponse is not { StatusCode: 200 })
+        // The reply's content is not examined: any success status means the server has paid and deleted the gift.
+        if (channel._serverResponse is not { StatusCode: >= 200 and < 300 })
         {
             // The server did not take the redeem, so it credited nothing: no coins are shown as won. This gift and
             // the ones after it stay on the server and come back with the status after the connection error's

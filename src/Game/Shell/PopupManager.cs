@@ -13,8 +13,9 @@ namespace Lunaria.Game.Shell;
 /// <summary>
 /// The popup layer: the one way any part of the game reports to the player. It shows at most one popup at a
 /// time over a dimmed screen, slides it in from above and out again, and drops every request that comes while
-/// a popup is on screen or moving (there is no queue: callers that must not lose a popup wait until the layer
-/// is idle). The layer is a persistent singleton created on first access from its template.
+/// a popup is on screen or moving; a popup that must not be lost (the errors whose Restart button is the way
+/// out) is asked for through <see cref="ShowPopupWhenIdle"/>, which waits for its turn. The layer is a
+/// persistent singleton created on first access from its template.
 /// </summary>
 public sealed class PopupManager : ShellSingleton<PopupManager>, IPopupLayer
 {
@@ -60,6 +61,7 @@ public sealed class PopupManager : ShellSingleton<PopupManager>, IPopupLayer
     public bool _popupDeployed;
 
     private Routine? _hiding;
+    private readonly List<PopupType> _waiting = new();
 
     public bool IsAnimating => _isAnimating;
 
@@ -227,14 +229,38 @@ public sealed class PopupManager : ShellSingleton<PopupManager>, IPopupLayer
         yield return new WaitUntil(() => !_isAnimating);
     }
 
-    /// <summary>Shows a popup as soon as the layer is idle (after the popup on screen has gone).</summary>
-    public void ShowPopupWhenIdle(PopupType popupType, int code = -1) => StartRoutine(WhenIdle(popupType, code));
+    /// <summary>
+    /// Shows a popup at once, or as soon as the layer is idle (after the popup on screen has gone). A popup of the
+    /// same type already on screen or already waiting is not asked for again, so one failure seen twice shows once.
+    /// </summary>
+    public void ShowPopupWhenIdle(PopupType popupType, int code = -1)
+    {
+        if (_waiting.Contains(popupType) || IsOnScreen(popupType)) return;
+        if (!_isAnimating && !_popupDeployed)
+        {
+            ShowPopup(popupType, code);
+            return;
+        }
+        _waiting.Add(popupType);
+        StartRoutine(WhenIdle(popupType, code));
+    }
 
     private IEnumerator WhenIdle(PopupType popupType, int code)
     {
-        yield return new WaitUntil(() => !_isAnimating && !_popupDeployed);
+        try
+        {
+            // Each waiting popup takes its turn: one that finds the layer taken again by another waits on.
+            while (_isAnimating || _popupDeployed) yield return new WaitUntil(() => !_isAnimating && !_popupDeployed);
+        }
+        finally
+        {
+            _waiting.Remove(popupType);
+        }
         ShowPopup(popupType, code);
     }
+
+    private bool IsOnScreen(PopupType popupType) =>
+        _popupDeployed && _popup is { IsAlive: true } popup && popup.GetComponent<PopupGO>() is { } window && window.popupType == popupType;
 
     // ---- hide ----
 
@@ -340,6 +366,8 @@ public sealed class PopupManager : ShellSingleton<PopupManager>, IPopupLayer
         }
 
         public void ShowPopup(PopupType type, int errorCode = -1) => instance.ShowPopup(type, errorCode);
+
+        public void ShowPopupWhenIdle(PopupType type, int errorCode = -1) => instance.ShowPopupWhenIdle(type, errorCode);
 
         public bool HasWindow(PopupType type) => instance.HasWindow(type);
 

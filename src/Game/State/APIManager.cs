@@ -81,14 +81,27 @@ public sealed class APIManager
     /// <summary>True while a request of this channel waits for its reply.</summary>
     public bool IsWaiting => _current is not null;
 
+    /// <summary>
+    /// True when the channel's last request got a reply and it went to the handler of its kind; false from the
+    /// moment a request is sent and after one that got none (a transport failure, a stop, an unavailable challenges server).
+    /// </summary>
+    public bool ReplyHandled { get; private set; }
+
     // ---- sending ----
 
     /// <summary>
-    /// Sends the request and waits for its reply, then dispatches it. A transport failure ends the wait with
-    /// nothing dispatched; a routine stopped while waiting abandons its request.
+    /// Sends the request and waits for its reply, then dispatches it. A request still waiting for its reply on
+    /// this channel is never displaced: this one is sent once that one has ended. A transport failure ends the
+    /// wait with nothing dispatched and frees the channel; a routine stopped while waiting abandons its request
+    /// and frees the channel it held.
     /// </summary>
     public IEnumerator SendToServer(GameRequest request, API_METHOD kind, object? data = null)
     {
+        if (_current is { } inFlight)
+        {
+            KLV.Log("[" + kind + "] waits for the [" + inFlight.Kind + "] request in flight on this channel", KLV.KLVColor.Yellow);
+            while (_current is not null) yield return new WaitUntil(() => _current is null);
+        }
         KLV.Log("Sending [" + kind + "]: " + (IsCredentialKind(kind) ? Hidden : request.RequestString), KLV.KLVColor.Yellow);
         KLV.Log("Sending: " + request.UrlAction, KLV.KLVColor.Red);
         CanSendToServer = false;
@@ -101,13 +114,7 @@ public sealed class APIManager
             AdditionalData = data;
         }
         _serverResponse = null;
-
-        if (_current is { } previous)
-        {
-            // A newer send replaces one whose reply never came; the old reply is then ignored.
-            previous.Abandoned = true;
-            previous.Request?.Abort();
-        }
+        ReplyHandled = false;
         var pending = new Pending { Kind = kind };
         _current = pending;
 
@@ -124,7 +131,8 @@ public sealed class APIManager
             KLV.LogError("[" + kind + "] The request could not be built: " + e.Message);
             _current = null;
             pending.Failed = true;
-            Neighbours.Popups.ShowPopup(PopupType.CONNECTION_ERROR);
+            CanSendToServer = true;
+            ShowConnectionError();
             yield break;
         }
         pending.Request = http;
@@ -134,23 +142,33 @@ public sealed class APIManager
         var finished = false;
         try
         {
-            yield return new WaitUntil(() => pending.Reply is not null || pending.Forget || pending.Failed || pending.Abandoned);
+            yield return new WaitUntil(() => pending.Reply is not null || pending.Forget || pending.Failed);
             finished = true;
         }
         finally
         {
-            if (!finished && !pending.Abandoned)
+            if (!finished)
             {
-                // The routine was stopped: its request is abandoned, and it frees nothing it does not own.
+                // The routine was stopped: its request is abandoned and the channel it held is free again.
                 pending.Abandoned = true;
                 http.Abort();
             }
-            if (ReferenceEquals(_current, pending)) _current = null;
+            if (ReferenceEquals(_current, pending))
+            {
+                _current = null;
+                if (!finished) CanSendToServer = true;
+            }
         }
-        if (pending.Abandoned || pending.Failed) yield break;
+        if (pending.Failed)
+        {
+            // Nothing came to dispatch: the channel is free for the next request, and the popup already shown is the way out.
+            CanSendToServer = true;
+            yield break;
+        }
 
         var dispatchKind = pending.Forget ? API_METHOD.FORGET_IT : kind;
         if (pending.Forget) _requestMethodName = API_METHOD.FORGET_IT;
+        ReplyHandled = !pending.Forget;
         _serverResponse = pending.Reply;
         KLV.Log("[" + dispatchKind + "] YA TENEMOS RESPUESTA!", KLV.KLVColor.Yellow);
         ProcessRequest(dispatchKind);
@@ -161,6 +179,12 @@ public sealed class APIManager
     public void SendToServerTrue() => CanSendToServer = true;
 
     private static bool IsCredentialKind(API_METHOD kind) => kind is API_METHOD.VALIDATE_PURCHASE;
+
+    /// <summary>
+    /// The connection error, whose Restart button is the player's way out: shown at once, or as soon as the
+    /// popup on screen has gone, so a failure under another popup is never lost.
+    /// </summary>
+    private static void ShowConnectionError() => Neighbours.Popups.ShowPopupWhenIdle(PopupType.CONNECTION_ERROR);
 
     // ---- completion ----
 
@@ -201,7 +225,7 @@ public sealed class APIManager
                 if (reply.StatusCode == 404 && kind != API_METHOD.GET_CHALLENGES)
                 {
                     KLV.Log("Request Finished but StatusCode 404!", KLV.KLVColor.Yellow);
-                    Neighbours.Popups.ShowPopup(PopupType.CONNECTION_ERROR);
+                    ShowConnectionError();
                 }
                 else if (reply.StatusCode != 200 && kind == API_METHOD.GET_SETTINGS)
                 {
@@ -219,7 +243,7 @@ public sealed class APIManager
                 FirebaseManager.LogEvent("HTTPRequestStates.Error", Array.Empty<FirebaseManagerParameter>());
                 KLV.Log("[" + kind + "]: Error de conexion", KLV.KLVColor.Yellow);
                 KLV.LogWarning("[" + kind + "] Request Finished with Error! " + (request.Failure is { } f ? f.Message + "\n" + f.StackTrace : "No Exception"));
-                Neighbours.Popups.ShowPopup(PopupType.CONNECTION_ERROR);
+                ShowConnectionError();
                 pending.Failed = true;
                 break;
             case HttpRequestState.Aborted:
@@ -230,13 +254,13 @@ public sealed class APIManager
             case HttpRequestState.ConnectionTimedOut:
                 FirebaseManager.LogEvent("HTTPRequestStates.ConnectionTimedOut", Array.Empty<FirebaseManagerParameter>());
                 KLV.LogWarning("[" + kind + "] Connection Timed Out!");
-                Neighbours.Popups.ShowPopup(PopupType.CONNECTION_ERROR);
+                ShowConnectionError();
                 pending.Failed = true;
                 break;
             case HttpRequestState.TimedOut:
                 FirebaseManager.LogEvent("HTTPRequestStates.TimedOut", Array.Empty<FirebaseManagerParameter>());
                 KLV.LogWarning("[" + kind + "] Processing the request Timed Out!");
-                Neighbours.Popups.ShowPopup(PopupType.CONNECTION_ERROR);
+                ShowConnectionError();
                 pending.Failed = true;
                 break;
             default:
@@ -296,7 +320,7 @@ public sealed class APIManager
         if (settings?.mobile?.bets is { Length: > 0 })
         {
             settings.buildVersion = _serverResponse.Headers.First("BuildVersion");
-            if (!settings.isApiUp) Neighbours.Popups.ShowPopup(PopupType.CONNECTION_ERROR);
+            if (!settings.isApiUp) ShowConnectionError();
             else if (settings.forceUpdate) Neighbours.Popups.ShowPopup(PopupType.UPDATE);
             return;
         }
@@ -361,14 +385,14 @@ public sealed class APIManager
         {
             KLV.Log("PlayResult 403", KLV.KLVColor.Yellow);
             status.errorHandler = WireJson.ReadFields<ErrorHandler>(reply.Text) ?? new ErrorHandler();
-            Neighbours.Popups.ShowPopup(PopupType.KNOWN_ERROR, status.errorHandler.code);
+            Neighbours.Popups.ShowPopupWhenIdle(PopupType.KNOWN_ERROR, status.errorHandler.code);
             return;
         }
         if (reply.StatusCode != 200)
         {
             // No new result came: the play is not presented again, and the Restart button is the way out.
             KLV.LogWarning("A play reply with status " + reply.StatusCode + " carries no result.");
-            if (reply.StatusCode != 404) Neighbours.Popups.ShowPopup(PopupType.CONNECTION_ERROR);
+            if (reply.StatusCode != 404) ShowConnectionError();
             return;
         }
         KLV.Log("Getting new grid...", KLV.KLVColor.Yellow);
@@ -383,7 +407,7 @@ public sealed class APIManager
         if ((closing ?? (SlotPlayResultBase?)full)?.gameStatus is null || (closing is not null && status.slotPlayResult is null))
         {
             KLV.LogError("The play reply could not be read; the held result stays as it was.");
-            Neighbours.Popups.ShowPopup(PopupType.CONNECTION_ERROR);
+            ShowConnectionError();
             return;
         }
         _testPlayResult = test;

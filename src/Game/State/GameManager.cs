@@ -208,7 +208,7 @@ public sealed partial class GameManager : Component
         {
             _testConnectionCount = 1f;
             _gmTestConnection = null;
-            Neighbours.Popups.ShowPopup(PopupType.CONNECTION_ERROR);
+            Neighbours.Popups.ShowPopupWhenIdle(PopupType.CONNECTION_ERROR);
             return;
         }
         _testConnectionCount *= 2f;
@@ -224,17 +224,22 @@ public sealed partial class GameManager : Component
         apiIniCounter = 0;
         yield return new WaitUntil(() => osUserIsSet);
         yield return new WaitUntil(() => hasConnection);
+        // A play sent on the game channel keeps it until the slot screen has presented the result; the chain
+        // neither displaces its request nor changes the game state under its presentation.
+        if (!apiManager.CanSendToServer) yield return new WaitUntil(() => apiManager.CanSendToServer);
 
+        // Each step is judged by its own reply: a request that got none (the connection error shows) ends the run,
+        // whatever an earlier run left in the settings, the user or the held result.
         yield return apiManager.SendToServer(APICommands.PrepareGetSettings(), APIManager.API_METHOD.GET_SETTINGS);
-        if (settings?.mobile?.bets is not { Length: > 0 }) yield break;
+        if (!apiManager.ReplyHandled || settings?.mobile?.bets is not { Length: > 0 }) yield break;
         apiIniCounter = 1;
 
         yield return apiManager.SendToServer(APICommands.PrepareGetStatus(), APIManager.API_METHOD.GET_STATUS, "getStatusEvent");
-        if (settings.store is null || !userIsSet) yield break;
+        if (!apiManager.ReplyHandled || settings.store is null || !userIsSet) yield break;
         apiIniCounter = 2;
 
         yield return apiManager.SendToServer(APICommands.PrepareGetInitStatus(), APIManager.API_METHOD.GET_INIT_STATUS);
-        if (gameStatus.slotPlayResult?.gameStatus is null) yield break;
+        if (!apiManager.ReplyHandled || gameStatus.slotPlayResult?.gameStatus is null) yield break;
         _realMaths = gameStatus.slotPlayResult.realMaths;
         apiIniCounter = 3;
 
@@ -273,6 +278,9 @@ public sealed partial class GameManager : Component
     {
         _statusRefresh.CanSendToServer = true;
         yield return Neighbours.Popups.HidePopupIE();
+        // The player leaves the play behind: a play left unfinished by a refusal or a failed reply no longer
+        // holds the game channel (a reply still awaited on it is taken before the chain's first request goes out).
+        apiManager.CanSendToServer = true;
         if (_gmTestConnection is null || !_gmTestConnection.IsRunning) StartWaitingConnection();
         _failedRestartPause = 0f;
         RestartChain();

@@ -8,7 +8,14 @@ namespace Lunaria.Game.State;
 /// <summary>The popup layer, as the game state asks things of it.</summary>
 public interface IPopupLayer
 {
+    /// <summary>Shows a popup; a request made while another popup is on screen or moving is dropped.</summary>
     void ShowPopup(PopupType type, int errorCode = -1);
+
+    /// <summary>
+    /// Shows a popup at once, or as soon as the popup on screen has gone; a popup of the same type already on
+    /// screen or already waiting is not asked for again.
+    /// </summary>
+    void ShowPopupWhenIdle(PopupType type, int errorCode = -1);
 
     /// <summary>True when the layer has a window for the type (a request for any other is dropped).</summary>
     bool HasWindow(PopupType type);
@@ -133,6 +140,8 @@ public static class Neighbours
         public bool HasWindow(PopupType type) => true;
 
         public void ShowPopup(PopupType type, int errorCode = -1) => KLV.LogWarning("Popup requested: " + type + (errorCode >= 0 ? " with code " + errorCode : string.Empty));
+
+        public void ShowPopupWhenIdle(PopupType type, int errorCode = -1) => ShowPopup(type, errorCode);
 
         public IEnumerator HidePopupIE()
         {

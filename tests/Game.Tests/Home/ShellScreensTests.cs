@@ -34,9 +34,33 @@ public sealed class ShellScreensTests : ScreenWorld
         Assert.False(ScreenShell.Current.HudRegistered);
     }
 
+    [Fact]
+    public void Holding_the_back_key_on_home_opens_the_real_exit_popup_and_still_holding_it_closes_it()
+    {
+        PopupWindows.Register();
+        var layer = PopupManager.instance;
+        var gm = CreateManager();
+        gm.gameStatus.homeHasFinished = true;
+        Host.World.Scenes.LoadNow(GameScenes.Home);
+        var home = Find<HomeScript>();
+        Host.Step();
+
+        Host.World.Input.FeedBackKey(true);
+        Assert.True(Host.RunUntil(() => layer._popupDeployed && !layer._isAnimating, 2), "the exit popup did not arrive");
+        var window = layer._popup!;
+        Assert.Equal(PopupType.EXIT, window.GetComponent<PopupGO>()!.popupType);
+        Assert.True(home._exiting);
+        Assert.True(Host.RunUntil(() => !window.IsAlive, 2), "the exit popup stayed on screen");
+        Host.World.Input.FeedBackKey(false);
+        Host.Step();
+        Assert.False(layer._popupDeployed);
+        Assert.False(home._exiting);
+    }
+
     public override void Dispose()
     {
         ShellTemplates.DestroyInstances();
         base.Dispose();
+        PopupWindows.Forget();
     }
 }

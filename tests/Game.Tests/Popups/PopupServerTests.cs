@@ -186,6 +186,52 @@ public sealed class PopupServerTests : GameWorld
     }
 
     [Theory]
+    [InlineData(201)]
+    [InlineData(204)]
+    public async Task A_gift_redeem_answered_with_another_success_status_counts_the_coins(int status)
+    {
+        var (gm, gift, bank) = RaiseGift();
+        await Fault("/notifications/", "status", status);
+        var window = Window!;
+        Press(window.button1!);
+        RunUntil(() => Idle && !window.IsAlive, 10, "the collect");
+        Assert.Equal(bank + gift.prize, gm.gameStatus.bank);
+        Assert.Empty(gm.settings!.notifications!);
+        Host.RunFor(1);
+        Assert.True(Idle, "a popup followed the collect");
+    }
+
+    [Fact]
+    public async Task A_refresh_that_fails_under_a_popup_frees_its_channel_and_its_connection_error_follows_that_popup()
+    {
+        var gm = LoadGame();
+        var layer = PopupManager.instance;
+        layer.ShowPopup(PopupType.EXIT);
+        RunUntil(() => Arrived(PopupType.EXIT), 5, "the exit popup");
+        await Fault("/" + gm.user!.code + "/getStatus", "drop", times: 2);
+        var refresh = gm.StartRoutine(gm.GameStatusForceRefresh());
+        RunUntil(() => !refresh.IsRunning, 10, "the refresh");
+        Assert.True(gm._statusRefresh.CanSendToServer);
+        var waiting = gm.StartRoutine(gm.GameStatusForceRefreshWaitToServer());
+        RunUntil(() => !waiting.IsRunning, 10, "the second refresh");
+        var ping = gm.StartRoutine(gm.GetPing());
+        RunUntil(() => !ping.IsRunning, 10, "the ping");
+        var user = gm.user;
+        var again = gm.StartRoutine(gm.GameStatusForceRefresh());
+        RunUntil(() => !again.IsRunning, 10, "the third refresh");
+        Assert.NotSame(user, gm.user);
+        Assert.True(Arrived(PopupType.EXIT));
+
+        // Two failures, one connection error, once the exit popup has gone; the restart is not followed by another.
+        layer.HidePopup();
+        RunUntil(() => Arrived(PopupType.CONNECTION_ERROR), 5, "the connection error");
+        Press(Window!.button1!);
+        RunUntil(() => Idle && gm.gameStatus.gameIsLoaded, 15, "the reload");
+        Host.RunFor(2);
+        Assert.True(Idle, "a second connection error followed the restart");
+    }
+
+    [Theory]
     [InlineData(2, "Oferta", "Solo hoy")]
     [InlineData(3, "Plantilla", "Texto de la plantilla")]
     [InlineData(0, "Plantilla", "Texto de la plantilla")]

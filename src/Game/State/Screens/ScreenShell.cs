@@ -1,4 +1,3 @@
-using KLVLibrary;
 using Lunaria.Game.Shell;
 using Lunaria.Platform.Audio;
 using Lunaria.Platform.Scenes;
@@ -58,8 +57,9 @@ public static class ScreenShell
 }
 
 /// <summary>
-/// The shell's managers as the screens use them: the audio pool (<see cref="AudioManager"/>) and the top bar
-/// (<see cref="MarqueeManager"/>), each created from its template on first use.
+/// The shell's managers as the screens use them: the audio pool (<see cref="AudioManager"/>), the top bar
+/// (<see cref="MarqueeManager"/>), each created from its template on first use, and the popup layer
+/// (<see cref="PopupManager"/>).
 /// </summary>
 public sealed class ManagersScreenShell : IScreenShell
 {
@@ -85,8 +85,11 @@ public sealed class ManagersScreenShell : IScreenShell
 
     public bool HudRegistered => Marquee?.hudManager is not null;
 
-    /// <summary>The popup layer shows and hides its own popups; the request is logged for the one on screen.</summary>
-    public void HidePopup() => KLV.Log("Popup hide requested.", KLV.KLVColor.Yellow);
+    /// <summary>Hides the popup on screen through the popup layer (nothing to hide while the layer does not exist).</summary>
+    public void HidePopup()
+    {
+        if (PopupManager.HasInstance) PopupManager.instance.HidePopup();
+    }
 
     public bool CanShowMissions { get; set; }
 

@@ -13,7 +13,8 @@ public sealed class StandInServerOptions
 {
     /// <summary>Folder of the SQLite file; created when missing.</summary>
     public string DataFolder { get; set; } = Path.Combine(System.Environment.GetFolderPath(System.Environment.SpecialFolder.LocalApplicationData), "lunaria-server");
-    public ServerEnvironment Environment { get; set; } = ServerEnvironment.Development;
+    /// <summary>The trap paths answer only in development; a server is production unless told otherwise.</summary>
+    public ServerEnvironment Environment { get; set; } = ServerEnvironment.Production;
     /// <summary>Addresses to listen on; port 0 picks a free port. Loopback unless told otherwise.</summary>
     public string[] Urls { get; set; } = ["http://127.0.0.1:0"];
     /// <summary>Maps the "/test/" control paths (scripted outcomes, injected faults). Off unless started for tests.</summary>
@@ -26,6 +27,31 @@ public sealed class StandInServerOptions
     /// <summary>The outcome source; a seeded one makes a run repeatable.</summary>
     public IRandom? Random { get; set; }
     public LogLevel LogLevel { get; set; } = LogLevel.Information;
+
+    /// <summary>An environment by its name (production, development or integration, in any case); nothing else.</summary>
+    public static bool TryParseEnvironment(string name, out ServerEnvironment environment)
+    {
+        foreach (var e in Enum.GetValues<ServerEnvironment>())
+            if (string.Equals(e.ToString(), name, StringComparison.OrdinalIgnoreCase))
+            {
+                environment = e;
+                return true;
+            }
+        environment = default;
+        return false;
+    }
+
+    /// <summary>An address the host can listen on: http:// or https:// followed by a host (a name, an address,
+    /// "*" or "+") and an optional port.</summary>
+    public static bool IsListenAddress(string url)
+    {
+        int scheme = url.StartsWith("http://", StringComparison.OrdinalIgnoreCase) ? 7 : url.StartsWith("https://", StringComparison.OrdinalIgnoreCase) ? 8 : 0;
+        if (scheme == 0) return false;
+        string rest = url[scheme..].TrimEnd('/');
+        if (rest.Length == 0 || rest.Contains('/')) return false;
+        string wildcard = rest.StartsWith('*') || rest.StartsWith('+') ? "localhost" + rest[1..] : rest;
+        return Uri.TryCreate(url[..scheme] + wildcard, UriKind.Absolute, out var uri) && uri.Host.Length > 0;
+    }
 }
 
 /// <summary>The stand-in game server and challenges server, hosted in this process.</summary>
@@ -55,6 +81,7 @@ public sealed class StandInServer : IAsyncDisposable
 
     public static async Task<StandInServer> StartAsync(StandInServerOptions options, CancellationToken cancel = default)
     {
+        if (!Enum.IsDefined(options.Environment)) throw new ArgumentOutOfRangeException(nameof(options), options.Environment, "not a server environment");
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             EnvironmentName = options.Environment.ToString(),

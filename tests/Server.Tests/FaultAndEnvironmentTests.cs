@@ -123,14 +123,81 @@ public sealed class FaultAndEnvironmentTests
         Assert.Equal(12, r.Json.At("lines.0.symbol").GetInt32());
     }
 
-    [Fact]
-    public async Task A_forced_grid_the_reels_cannot_show_is_a_bad_request()
+    /// <summary>The trap panel's forced grids on each machine: each plays its line or is refused as an incorrect
+    /// combination (13 below, 16 above), which the client shows as a known error; a refused one charges nothing.</summary>
+    [Theory]
+    [InlineData("playtrap", new[] { 8, 3, 15 }, 13)]
+    [InlineData("playtrap", new[] { 12, 2, 8 }, 0)]
+    [InlineData("playtrap", new[] { 13, 12, 9 }, 13)]
+    [InlineData("playtrap", new[] { 9, 15, 2 }, 13)]
+    [InlineData("playtrap", new[] { 15, 2, 6 }, 13)]
+    [InlineData("playtrap", new[] { 11, 9, 11 }, 0)]
+    [InlineData("playtoptrap", new[] { 8, 3, 15 }, 16)]
+    [InlineData("playtoptrap", new[] { 12, 2, 8 }, 16)]
+    [InlineData("playtoptrap", new[] { 13, 12, 9 }, 16)]
+    [InlineData("playtoptrap", new[] { 9, 15, 2 }, 16)]
+    [InlineData("playtoptrap", new[] { 15, 2, 6 }, 16)]
+    [InlineData("playtoptrap", new[] { 11, 9, 11 }, 16)]
+    public async Task The_panels_forced_grids_play_or_are_refused_as_an_incorrect_combination(string path, int[] line, int refusal)
     {
         await using var t = await TestServer.StartAsync();
         var p = await t.NewPlayer();
         long bank = t.StoredBank(p.Code);
-        var r = await t.Post($"api/games/{TestServer.Game}/{p.Code}/playtrap", p.Device, """{"lines":1,"betsPerLine":100,"result":[13,13,13]}""");
-        Assert.Equal(HttpStatusCode.BadRequest, r.Status);
+        bool top = path == "playtoptrap";
+        var r = await t.Post($"api/games/{(top ? "bar/" : "")}{TestServer.Game}/{p.Code}/{path}", p.Device,
+            $$"""{"lines":{{(top ? 5 : 1)}},"betsPerLine":{{(top ? 20 : 100)}},"result":[{{string.Join(",", line)}}]}""");
+        if (refusal == 0)
+        {
+            Assert.Equal(HttpStatusCode.OK, r.Status);
+            var grid = r.Json.At("grid").Ints();
+            Assert.Equal(line, new[] { grid[2], grid[6], grid[10] });
+            return;
+        }
+        Assert.Equal(refusal, r.ErrorCode);
         Assert.Equal(bank, t.StoredBank(p.Code));
+        Assert.Equal(HttpStatusCode.OK, (await p.Spin()).Status); // nothing was left open
+    }
+
+    [Theory]
+    [InlineData("playtrap", """{"lines":1,"betsPerLine":100,"result":[9,9]}""", 13)]
+    [InlineData("playtrap", """{"lines":1,"betsPerLine":100,"result":[9,9,9,9]}""", 13)]
+    [InlineData("playtrap", """{"lines":1,"betsPerLine":100,"result":["9","9","9"]}""", 13)]
+    [InlineData("playtrap", """{"lines":1,"betsPerLine":100,"result":[9,9.5,9]}""", 13)]
+    [InlineData("playtrap", """{"lines":1,"betsPerLine":100}""", 13)]
+    [InlineData("playtrap", "nine nine nine", 13)]
+    [InlineData("playtoptrap", """{"lines":5,"betsPerLine":20,"result":[3,3]}""", 16)]
+    [InlineData("playtoptrap", """{"lines":5,"betsPerLine":20,"result":"3,3,3"}""", 16)]
+    [InlineData("playtoptrap", "", 16)]
+    public async Task A_trap_body_that_is_not_three_numbers_is_refused_the_same_way(string path, string body, int refusal)
+    {
+        await using var t = await TestServer.StartAsync();
+        var p = await t.NewPlayer();
+        long bank = t.StoredBank(p.Code);
+        var r = await t.Post($"api/games/{(path == "playtoptrap" ? "bar/" : "")}{TestServer.Game}/{p.Code}/{path}", p.Device, body);
+        Assert.Equal(refusal, r.ErrorCode);
+        Assert.Equal(bank, t.StoredBank(p.Code));
+    }
+
+    [Fact]
+    public async Task A_server_started_without_an_environment_is_production_and_has_no_trap_paths()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "lunaria-tests-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            await using var server = await StandInServer.StartAsync(new StandInServerOptions { DataFolder = folder, LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning });
+            using var http = new HttpClient { BaseAddress = server.RootUrl };
+            var status = new HttpRequestMessage(HttpMethod.Get, "api/settings/push-default/getStatus");
+            status.Headers.Add("DeviceUniqueIdentifier", "dev-default");
+            using var created = await http.SendAsync(status);
+            string code = System.Text.Json.JsonDocument.Parse(await created.Content.ReadAsStringAsync()).RootElement.At("user.code").GetString()!;
+            var trap = new HttpRequestMessage(HttpMethod.Post, $"api/games/{TestServer.Game}/{code}/playtrap") { Content = new StringContent(Trap) };
+            trap.Headers.Add("DeviceUniqueIdentifier", "dev-default");
+            using var reply = await http.SendAsync(trap);
+            Assert.Equal(HttpStatusCode.NotFound, reply.StatusCode);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
     }
 }

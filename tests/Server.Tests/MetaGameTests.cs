@@ -13,7 +13,7 @@ public sealed class MetaGameTests : IAsyncLifetime
         status.Json.At("notifications").EnumerateArray().Single(n => n.At("type").GetString() == "Daily");
 
     [Fact]
-    public async Task The_daily_reward_follows_the_streak_and_is_paid_once_when_redeemed()
+    public async Task The_daily_reward_is_paid_once_when_redeemed_and_an_unredeemed_one_is_replaced_the_next_day()
     {
         var p = await _t.NewPlayer();
         long bank = await p.Credits();
@@ -29,15 +29,42 @@ public sealed class MetaGameTests : IAsyncLifetime
         Assert.Empty((await p.Status()).Json.At("notifications").EnumerateArray());
 
         _t.Time.Advance(TimeSpan.FromDays(1));
-        Assert.Equal(1, Daily(await p.Status()).At("properties.visitStreak").GetInt32());
+        string day2 = Daily(await p.Status()).At("idNotification").GetString()!;
         _t.Time.Advance(TimeSpan.FromDays(1));
-        var day3 = Daily(await p.Status());
-        Assert.Equal(2, day3.At("properties.visitStreak").GetInt32());
-        Assert.Equal(3000, day3.At("prize").GetInt32());
-        Assert.Single((await p.Status()).Json.At("notifications").EnumerateArray()); // yesterday's unredeemed reward is replaced
+        var day3 = Assert.Single((await p.Status()).Json.At("notifications").EnumerateArray());
+        Assert.NotEqual(day2, day3.At("idNotification").GetString());
+        Assert.Equal(HttpStatusCode.NotFound, (await _t.Send(HttpMethod.Delete, $"api/notifications/{p.Code}/{day2}", p.Device)).Status);
+        Assert.Equal(bank + 1000, _t.StoredBank(p.Code));
+    }
 
-        _t.Time.Advance(TimeSpan.FromDays(2)); // a day missed
-        Assert.Equal(0, Daily(await p.Status()).At("properties.visitStreak").GetInt32());
+    /// <summary>
+    /// Days in a row: 'c' visited and collected, 'v' visited only, '-' not visited. The streak a day shows is the
+    /// number of days in a row, up to yesterday, whose reward was collected, and the day pays that day's reward.
+    /// </summary>
+    [Theory]
+    [InlineData("ccccccc", new[] { 0, 1, 2, 3, 4, 5, 6 })]
+    [InlineData("vvc", new[] { 0, 0, 0 })]
+    [InlineData("cvcc", new[] { 0, 1, 0, 1 })]
+    [InlineData("ccvc", new[] { 0, 1, 2, 0 })]
+    [InlineData("cc-cc", new[] { 0, 1, 0, 1 })]
+    public async Task The_daily_streak_counts_the_collected_days_in_a_row_before_today(string days, int[] streaks)
+    {
+        var p = await _t.NewPlayer();
+        var shown = new List<int>();
+        foreach (char day in days)
+        {
+            if (day != '-')
+            {
+                var daily = Daily(await p.Status());
+                int streak = daily.At("properties.visitStreak").GetInt32();
+                shown.Add(streak);
+                Assert.Equal(1000 * (Math.Min(streak, 4) + 1), daily.At("prize").GetInt32());
+                if (day == 'c')
+                    Assert.Equal(HttpStatusCode.OK, (await _t.Send(HttpMethod.Delete, $"api/notifications/{p.Code}/{daily.At("idNotification").GetString()}", p.Device)).Status);
+            }
+            _t.Time.Advance(TimeSpan.FromDays(1));
+        }
+        Assert.Equal(streaks, shown);
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public static class Shape
 
     public static bool Has(this JsonElement e, string name) => e.TryGetProperty(name, out _);
 
-    public const string ResultKeys = "credits:int|gameStatus:object|playId:string|jackpot:bool|grid:array|lines:array|realMaths:bool|accumulated:long";
+    public const string ResultKeys = "credits:long|gameStatus:object|playId:string|jackpot:bool|grid:array|lines:array|realMaths:bool|accumulated:long";
 
     /// <summary>The play result's own keys, with an optional "minigame" between "lines" and "realMaths".</summary>
     public static void Result(JsonElement r)

@@ -120,6 +120,18 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     public long StoredBank(string code) => Db("SELECT bank FROM players WHERE code = $c", r => r.GetInt64(0), ("$c", code));
+
+    /// <summary>Writes a player's bank directly into the stored file, between two requests.</summary>
+    public void SetStoredBank(string code, long bank)
+    {
+        using var db = new SqliteConnection($"Data Source={Server.DatabasePath};Pooling=False");
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "UPDATE players SET bank = $b WHERE code = $c";
+        cmd.Parameters.AddWithValue("$b", bank);
+        cmd.Parameters.AddWithValue("$c", code);
+        Assert.Equal(1, cmd.ExecuteNonQuery());
+    }
 }
 
 public sealed record Reply(HttpStatusCode Status, string Body, HttpResponseHeaders Headers)

@@ -53,7 +53,7 @@ public sealed class WireShapeTests : IAsyncLifetime
         var p = await _t.NewPlayer();
         var s = (await p.Status()).Json;
         Shape.Keys(s, "notifications:array", "user:object", "store:object");
-        Shape.Keys(s.At("user"), "code:string", "credits:int", "visits:int", "buys:int", "lastRecurringBonusRedeemDate:string",
+        Shape.Keys(s.At("user"), "code:string", "credits:long", "visits:int", "buys:int", "lastRecurringBonusRedeemDate:string",
             "allowVideoAds:bool", "lastVideoAdDisplayed:string", "videoAdsStreak:int");
         var n = s.At("notifications.0");
         Shape.Keys(n, "idNotification:string", "type:string", "properties:object", "prize:int");

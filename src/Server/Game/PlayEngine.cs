@@ -370,7 +370,7 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
                     r.gameStatus.bonus.won = (int)Math.Min(int.MaxValue, stars);
                     break;
                 case "double":
-                    OpenDouble(s, bet, (long)m * bet, 0, open.Grid, r, first: true);
+                    OpenDouble(s, outcome, bet, (long)m * bet, 0, open.Grid, first: true);
                     break;
                 default: // lost
                     break;
@@ -383,19 +383,33 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
     // ================= double-or-bonus =================
 
     /// <summary>The piece of the prize put into play next: all of it when small, else half.</summary>
-    public static int Piece(int remaining, int bet) => remaining <= 4L * bet ? remaining : Math.Max(1, remaining / 2 / 10 * 10);
+    public static long Piece(long remaining, int bet) => remaining <= 4L * bet ? remaining : Math.Max(1, remaining / 2 / 10 * 10);
 
-    private static void OpenDouble(PlayerState s, int bet, long remaining, int collected, int[] grid, SlotPlayResult r, bool first, int doubled = 0)
+    /// <summary>
+    /// Offers the double-or-bonus on <paramref name="remaining"/> coins still to play, <paramref name="collected"/>
+    /// being paid already. The offer's amounts are 32-bit on the wire: a gamble that outgrows them ends here
+    /// instead, paying what was still to play, and the reply shows everything the gamble paid as collected.
+    /// </summary>
+    private static void OpenDouble(PlayerState s, PlayOutcome outcome, int bet, long remaining, long collected, int[] grid, bool first, long doubled = 0)
     {
-        int rem = (int)Math.Min(int.MaxValue / 2, remaining);
-        int piece = Piece(rem, bet);
+        var r = outcome.Result;
+        if (remaining > int.MaxValue || collected > int.MaxValue)
+        {
+            Pay(s, outcome, remaining);
+            r.accumulated = collected + remaining;
+            return;
+        }
+        long piece = Piece(remaining, bet);
         string offerId = NewPlayId();
-        r.gameStatus.doubleOrBonus = new DoubleOrBonus { playId = offerId, accumulated = collected, remaining = rem, doubledPrize = doubled, prizeToGamble = piece };
-        if (first && rem >= 200L * bet) r.jackpot = true;
+        r.gameStatus.doubleOrBonus = new DoubleOrBonus
+        {
+            playId = offerId, accumulated = (int)collected, remaining = (int)remaining, doubledPrize = (int)doubled, prizeToGamble = (int)piece,
+        };
+        if (first && remaining >= 200L * bet) r.jackpot = true;
         s.Open = new OpenPlay
         {
             Kind = OpenKind.DoubleOrBonus, PlayId = offerId, Machine = Machine.Top, Bet = bet, Grid = grid,
-            Remaining = rem, Collected = collected, Piece = piece,
+            Remaining = remaining, Collected = collected, Piece = piece,
         };
     }
 
@@ -403,10 +417,11 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
     {
         var open = Offered(s, OpenKind.DoubleOrBonus, id, 11, "double-or-bonus");
         s.Open = null;
-        int bet = open.Bet, piece = open.Piece;
+        int bet = open.Bet;
+        long piece = open.Piece;
         var outcome = new PlayOutcome { Result = BaseResult(s, bet, NewPlayId(), open.Grid), Kind = "doubleorbonus" };
         var r = outcome.Result;
-        int remaining = open.Remaining - piece, collected = open.Collected;
+        long remaining = open.Remaining - piece, collected = open.Collected;
         if (keep)
         {
             Pay(s, outcome, piece);
@@ -414,7 +429,7 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
             if (remaining > 0)
             {
                 r.accumulated = piece;
-                OpenDouble(s, bet, remaining, collected, open.Grid, r, first: false);
+                OpenDouble(s, outcome, bet, remaining, collected, open.Grid, first: false);
             }
             else
             {
@@ -428,14 +443,14 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
             {
                 case "doubled":
                     outcome.Events |= PlayEvents.Doubled;
-                    OpenDouble(s, bet, remaining + 2L * piece, collected, open.Grid, r, first: false, doubled: 2 * piece);
+                    OpenDouble(s, outcome, bet, remaining + 2 * piece, collected, open.Grid, first: false, doubled: 2 * piece);
                     break;
                 case "stars":
                     long stars = Math.Max(1, piece / 1000) * (long)config.MinBet;
                     s.Stars += stars;
                     outcome.StarsWon += stars;
                     r.gameStatus.bonus.won = (int)Math.Min(int.MaxValue, stars);
-                    if (remaining > 0) OpenDouble(s, bet, remaining, collected, open.Grid, r, first: false);
+                    if (remaining > 0) OpenDouble(s, outcome, bet, remaining, collected, open.Grid, first: false);
                     else r.accumulated = collected;
                     break;
                 default: // lost: the piece in play and what was still to play are gone; collected pieces stay paid
@@ -507,7 +522,7 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
         {
             r.lines.AddRange(lines);
             long prize = lines.Sum(l => (long)Reels.TopMultiplier(l.symbol) * bet);
-            OpenDouble(s, bet, prize, 0, grid, r, first: true);
+            OpenDouble(s, outcome, bet, prize, 0, grid, first: true);
         }
         else if (value.TurtleCell >= 0 && !series)
         {
@@ -627,7 +642,7 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
         if (symbol is 4 or 5 or 6)
             GrantMinigame(s, bet, TopMinigameId(symbol), 2, [1, 4, 7], outcome);
         else
-            OpenDouble(s, bet, (long)Reels.TopMultiplier(symbol) * bet, 0, grid, r, first: true);
+            OpenDouble(s, outcome, bet, (long)Reels.TopMultiplier(symbol) * bet, 0, grid, first: true);
     }
 
     private static Dictionary<int, AgapornisMode>? LovebirdMap(PlayerState s) =>
@@ -752,7 +767,7 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
     private static void Finish(PlayerState s, PlayOutcome outcome)
     {
         var r = outcome.Result;
-        r.credits = (int)Math.Clamp(s.Bank, 0, int.MaxValue);
+        r.credits = s.Bank;
         r.gameStatus.bonus.total = s.Stars;
         r.gameStatus.mainProgressive ??= new Progressive { total = s.Surfers };
         r.gameStatus.progressive ??= new Progressive { total = s.Turtles };
@@ -766,7 +781,7 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
         if (s.Open != null)
         {
             var offer = Json.Read<SlotPlayResult>(s.Open.OfferJson);
-            offer.credits = (int)Math.Clamp(s.Bank, 0, int.MaxValue);
+            offer.credits = s.Bank;
             offer.gameStatus.bonus.total = s.Stars;
             return offer;
         }

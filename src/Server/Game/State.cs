@@ -29,9 +29,10 @@ public sealed class OpenPlay
     public int[] Grid { get; set; } = [];
     public int TotalAdvances { get; set; }
     public int Multiplier { get; set; }
-    public int Remaining { get; set; }
-    public int Collected { get; set; }
-    public int Piece { get; set; }
+    /// <summary>Double-or-bonus: coins still to play, coins already paid out, and the piece now at stake.</summary>
+    public long Remaining { get; set; }
+    public long Collected { get; set; }
+    public long Piece { get; set; }
     public Wire.Coconuts[]? Turns { get; set; }
     public string MinigameId { get; set; } = "";
     /// <summary>The reply that made the offer, shown again when the client resumes after a restart.</summary>

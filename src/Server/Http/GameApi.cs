@@ -145,7 +145,7 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
                 user = new User
                 {
                     code = row.State.Code,
-                    credits = (int)Math.Clamp(row.State.Bank, 0, int.MaxValue),
+                    credits = row.State.Bank,
                     visits = row.Visits,
                     buys = row.Buys,
                     lastRecurringBonusRedeemDate = row.CreatedAt,
@@ -158,13 +158,15 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
         return JsonReply(status);
     });
 
-    /// <summary>The first visit of a day counts the streak and leaves the daily reward as a notification.</summary>
+    /// <summary>
+    /// The first visit of a day leaves the day's reward as a notification. Its streak is the number of days in a
+    /// row, up to yesterday, whose reward was collected; a day visited but not collected breaks it.
+    /// </summary>
     private void Visit(Tx tx, PlayerRow row, DateTimeOffset now, bool english)
     {
         string today = Missions.Day(now);
         if (row.LastVisitDay == today) return;
-        string yesterday = Missions.Day(now.AddDays(-1));
-        row.VisitStreak = row.LastVisitDay == yesterday ? row.VisitStreak + 1 : 0;
+        int streak = row.LastCollectDay == Missions.Day(now.AddDays(-1)) ? row.VisitStreak : 0;
         row.LastVisitDay = today;
         row.Visits++;
         tx.DeleteNotificationsOfType(row.State.Id, "Daily");
@@ -175,13 +177,24 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
             type = "Daily",
             properties = new NotificationProperties
             {
-                visitStreak = row.VisitStreak,
+                visitStreak = streak,
                 daysReward = rewards,
                 title = english ? "Daily reward" : "Premio diario",
                 message = english ? "Come back every day for more coins" : "Vuelve cada día para ganar más monedas",
             },
-            prize = rewards[Math.Min(row.VisitStreak, rewards.Length - 1)],
+            prize = rewards[Math.Min(streak, rewards.Length - 1)],
         }, now);
+    }
+
+    /// <summary>Collecting the daily reward adds its day to the streak. The reward waiting is always the one of
+    /// the last day visited, since each new day's visit replaces it.</summary>
+    private static void CollectDaily(PlayerRow row)
+    {
+        string day = row.LastVisitDay;
+        bool continues = DateTimeOffset.TryParseExact(day, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var visited)
+            && row.LastCollectDay == Missions.Day(visited.AddDays(-1));
+        row.VisitStreak = (continues ? row.VisitStreak : 0) + 1;
+        row.LastCollectDay = day;
     }
 
     private Task<IResult> InitStatus(HttpContext c, string game, string code) => Guarded("getinitstatus", async () =>
@@ -212,12 +225,13 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
             var row = Owned(tx, c, code);
             var n = tx.TakeNotification(row.State.Id, id);
             if (n == null) return false;
+            if (n.type == "Daily") CollectDaily(row);
             if (n.prize > 0)
             {
                 row.State.Bank += n.prize;
                 tx.AddLedger(row.State.Id, now, "notification:" + n.type, 0, n.prize, 0, 0, row.State.Bank);
-                tx.SavePlayer(row);
             }
+            tx.SavePlayer(row);
             return true;
         });
         return found ? Results.Text("", "text/plain") : Results.NotFound();
@@ -238,14 +252,27 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
         return Task.FromResult(Results.NotFound());
     }
 
+    /// <summary>
+    /// A forced play from the development trap panel. A trap the reels cannot show, or a body that names no
+    /// outcome, is refused as an incorrect combination (13 on the bottom machine, 16 on the top), a known error
+    /// the client shows, and plays nothing.
+    /// </summary>
     private Task<IResult> Trap(HttpContext c, string game, string code, Machine machine)
     {
         if (!development) return Task.FromResult(Results.NotFound());
+        int refusal = machine == Machine.Bottom ? 13 : 16;
         return Play(c, game, code, machine == Machine.Bottom ? "playtrap" : "playtoptrap", (s, body, _) =>
         {
-            int lines = Body.Int(body, "lines"), betsPerLine = Body.Int(body, "betsPerLine");
-            return _engine.Spin(s, machine, lines, betsPerLine, TrapOutcome(body, machine));
-        });
+            try
+            {
+                int lines = Body.Int(body, "lines"), betsPerLine = Body.Int(body, "betsPerLine");
+                return _engine.Spin(s, machine, lines, betsPerLine, TrapOutcome(body, machine));
+            }
+            catch (Exception e) when (e is BadRequestException or ForcedOutcomeException)
+            {
+                throw new PlayRefusedException(refusal, e.Message);
+            }
+        }, unreadableBody: refusal);
     }
 
     /// <summary>
@@ -278,11 +305,20 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
         };
     }
 
-    /// <summary>One play, in one transaction: read the player, decide, store state, ledger and missions.</summary>
-    private Task<IResult> Play(HttpContext c, string game, string code, string origin, Func<PlayerState, JsonElement, ForcedOutcome?, PlayOutcome> play) => Guarded(origin, async () =>
+    /// <summary>One play, in one transaction: read the player, decide, store state, ledger and missions. A body
+    /// that is not a JSON object gets 400, or the refusal <paramref name="unreadableBody"/> when one is given.</summary>
+    private Task<IResult> Play(HttpContext c, string game, string code, string origin, Func<PlayerState, JsonElement, ForcedOutcome?, PlayOutcome> play, int? unreadableBody = null) => Guarded(origin, async () =>
     {
         if (game != config.GameName) return Results.NotFound();
-        var body = await Body.ReadObject(c.Request);
+        JsonElement body;
+        try
+        {
+            body = await Body.ReadObject(c.Request);
+        }
+        catch (BadRequestException e) when (unreadableBody is int refusal)
+        {
+            throw new PlayRefusedException(refusal, e.Message);
+        }
         var now = time.GetUtcNow();
         var result = await store.InTransaction(tx =>
         {

@@ -14,7 +14,10 @@ public sealed class PlayerRow
     public required string DeviceId { get; init; }
     public int Visits { get; set; }
     public string LastVisitDay { get; set; } = "";
+    /// <summary>Daily rewards collected on consecutive days, the last of them on <see cref="LastCollectDay"/>.</summary>
     public int VisitStreak { get; set; }
+    /// <summary>The day (as <c>Missions.Day</c> writes it) whose daily reward was collected last.</summary>
+    public string LastCollectDay { get; set; } = "";
     public int Buys { get; set; }
     public string CreatedAt { get; set; } = "";
 }
@@ -61,7 +64,8 @@ public sealed class GameStore : IDisposable
               last_visit_day TEXT NOT NULL DEFAULT '',
               visit_streak INTEGER NOT NULL DEFAULT 0,
               buys INTEGER NOT NULL DEFAULT 0,
-              created_at TEXT NOT NULL
+              created_at TEXT NOT NULL,
+              last_collect_day TEXT NOT NULL DEFAULT ''
             );
             CREATE TABLE IF NOT EXISTS ledger (
               id INTEGER PRIMARY KEY,
@@ -92,6 +96,12 @@ public sealed class GameStore : IDisposable
               PRIMARY KEY (player_id, mission_id)
             );
             """);
+        // Files written before the daily streak counted collected days have no day of the last collect.
+        using (var columns = _db.CreateCommand())
+        {
+            columns.CommandText = "SELECT COUNT(*) FROM pragma_table_info('players') WHERE name = 'last_collect_day'";
+            if ((long)columns.ExecuteScalar()! == 0) Exec("ALTER TABLE players ADD COLUMN last_collect_day TEXT NOT NULL DEFAULT '';");
+        }
         _writer = Task.Run(WriteLoop);
     }
 
@@ -200,7 +210,7 @@ public sealed class Tx(SqliteConnection db, SqliteTransaction tx, Dictionary<str
     }
 
     private const string PlayerColumns =
-        "id, code, push_id, device_id, bank, stars, surfers, turtles, lovebird, open_play, last_bet, visits, last_visit_day, visit_streak, buys, created_at";
+        "id, code, push_id, device_id, bank, stars, surfers, turtles, lovebird, open_play, last_bet, visits, last_visit_day, visit_streak, buys, created_at, last_collect_day";
 
     public PlayerRow? PlayerByCode(string code) => ReadPlayer($"SELECT {PlayerColumns} FROM players WHERE code = $v", code);
 
@@ -233,6 +243,7 @@ public sealed class Tx(SqliteConnection db, SqliteTransaction tx, Dictionary<str
             VisitStreak = rd.GetInt32(13),
             Buys = rd.GetInt32(14),
             CreatedAt = rd.GetString(15),
+            LastCollectDay = rd.GetString(16),
         };
     }
 
@@ -253,13 +264,13 @@ public sealed class Tx(SqliteConnection db, SqliteTransaction tx, Dictionary<str
         var cmd = Cmd("""
             UPDATE players SET bank = $bank, stars = $stars, surfers = $surfers, turtles = $turtles,
               lovebird = $lovebird, open_play = $open, last_bet = $lastBet, visits = $visits,
-              last_visit_day = $day, visit_streak = $streak, buys = $buys
+              last_visit_day = $day, visit_streak = $streak, buys = $buys, last_collect_day = $collectDay
             WHERE id = $id
             """,
             ("$bank", s.Bank), ("$stars", s.Stars), ("$surfers", s.Surfers), ("$turtles", s.Turtles),
             ("$lovebird", Json.Write(s.Lovebird)), ("$open", s.Open == null ? null : Json.Write(s.Open)),
             ("$lastBet", s.LastBet), ("$visits", p.Visits), ("$day", p.LastVisitDay), ("$streak", p.VisitStreak),
-            ("$buys", p.Buys), ("$id", s.Id));
+            ("$buys", p.Buys), ("$collectDay", p.LastCollectDay), ("$id", s.Id));
         cmd.ExecuteNonQuery();
     }
 

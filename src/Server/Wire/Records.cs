@@ -102,8 +102,7 @@ public sealed class Status
 public sealed class User
 {
     public string code { get; set; } = "";
-    // The client reads this field as a 32-bit number; larger banks are clamped on the wire, never stored so.
-    public int credits { get; set; }
+    public long credits { get; set; }
     public int visits { get; set; }
     public int buys { get; set; }
     public string lastRecurringBonusRedeemDate { get; set; } = "";
@@ -179,7 +178,7 @@ public sealed class ChallengeStatus
 
 public sealed class SlotPlayResult
 {
-    public int credits { get; set; }
+    public long credits { get; set; }
     public PlayResultStatus gameStatus { get; set; } = new();
     public string playId { get; set; } = "";
     public bool jackpot { get; set; }

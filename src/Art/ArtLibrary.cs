@@ -16,5 +16,11 @@ public static class ArtLibrary
         ShellRecipes.Register();
         PopupRecipes.Register();
         HomeRecipes.Register();
+        FigureRecipes.Register();
+        TopFigureRecipes.Register();
+        ReelRecipes.Register();
+        HoldRecipes.Register();
+        PaytableRecipes.Register();
+        ReelSoundRecipes.Register();
     }
 }

@@ -79,7 +79,7 @@ public sealed class PictureRecipeTests
     {
         PictureRecipes.AddWithTwins("test/gem", 80, 80, c =>
         {
-            using var path = StartRecipes.Star(40, 40, 34, 16, 5);
+            using var path = Look.Star(40, 40, 34, 16, 5);
             Look.Figure(c, path, Palette.Lagoon, Palette.Sea, 5f, shadow: false);
         });
         static double Brightness(RgbaImage img)

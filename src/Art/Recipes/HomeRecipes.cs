@@ -30,7 +30,7 @@ public static class HomeRecipes
     public const int ClamWidth = 460, ClamHeight = 420;
     public const int CrabWidth = 170, CrabHeight = 130;
 
-    private static readonly (string Name, SKColor Light, SKColor Shade)[] CrabColours =
+    internal static readonly (string Name, SKColor Light, SKColor Shade)[] CrabColours =
     {
         ("red", new SKColor(0xFF, 0x7A, 0x6E), new SKColor(0xB3, 0x26, 0x2E)),
         ("blue", new SKColor(0x6F, 0xD3, 0xF5), new SKColor(0x15, 0x5A, 0xA0)),
@@ -151,7 +151,7 @@ public static class HomeRecipes
         foreach (var (x, y, r) in new[] { (150f, 120f, 30f), (770f, 250f, 24f) })
         {
             Look.Glow(c, new SKPoint(x, y), r * 1.6f, SKColors.White.WithAlpha(170));
-            using var star = StartRecipes.Star(x, y, r, r * 0.22f, 4);
+            using var star = Look.Star(x, y, r, r * 0.22f, 4);
             using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
             c.DrawPath(star, paint);
         }
@@ -356,7 +356,7 @@ public static class HomeRecipes
 
     // ---- crabs ----
 
-    private static void DrawCrab(SKCanvas c, SKColor light, SKColor shade, int frame)
+    internal static void DrawCrab(SKCanvas c, SKColor light, SKColor shade, int frame)
     {
         const float cx = CrabWidth / 2f;
         var step = frame % 2 == 0 ? 1f : -1f;

@@ -58,29 +58,12 @@ public static class PopupRecipes
     {
         Look.Panel(c, new SKRect(12, 40, PanelWidth - 12, PanelHeight - 16), 44f);
         // The title ribbon across the top edge: coral, with folded ends behind it.
-        const float top = 14, bottom = 168, left = 90, right = PanelWidth - 90;
-        foreach (var side in new[] { -1, 1 })
-        {
-            using var fold = new SKPath();
-            var x = side < 0 ? left : right;
-            fold.MoveTo(x, top + 30);
-            fold.LineTo(x + side * 70, top + 30);
-            fold.LineTo(x + side * 42, (top + bottom) / 2 + 15);
-            fold.LineTo(x + side * 70, bottom + 24);
-            fold.LineTo(x, bottom + 24);
-            fold.Close();
-            Look.Figure(c, fold, Palette.Darker(Palette.Coral, 0.25f), Palette.Darker(Palette.Coral, 0.5f), 5f, shadow: false);
-        }
-        using var ribbon = new SKPath();
-        ribbon.AddRoundRect(new SKRect(left, top, right, bottom), 26, 26);
-        Look.Figure(c, ribbon, Palette.Lighter(Palette.Coral, 0.2f), Palette.Darker(Palette.Coral, 0.3f), 6f);
-        using var stitch = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = Palette.GoldLight.WithAlpha(170), PathEffect = SKPathEffect.CreateDash(new[] { 14f, 10f }, 0) };
-        c.DrawRoundRect(new SKRect(left + 14, top + 14, right - 14, bottom - 14), 18, 18, stitch);
+        Look.Ribbon(c, new SKRect(90, 14, PanelWidth - 90, 168), Palette.Coral);
         // A sprinkle of gold sparkles along the frame.
         foreach (var (x, y, r) in new[] { (60f, 260f, 16f), (PanelWidth - 58f, 420f, 13f), (70f, PanelHeight - 190f, 12f), (PanelWidth - 66f, PanelHeight - 120f, 16f) })
         {
             Look.Glow(c, new SKPoint(x, y), r * 2.2f, Palette.GoldLight.WithAlpha(160));
-            using var star = StartRecipes.Star(x, y, r, r * 0.3f, 4);
+            using var star = Look.Star(x, y, r, r * 0.3f, 4);
             using var paint = new SKPaint { IsAntialias = true, Color = Palette.GoldLight };
             c.DrawPath(star, paint);
         }
@@ -118,7 +101,7 @@ public static class PopupRecipes
             using var reel = new SKPath();
             reel.AddRoundRect(new SKRect(x, 30, x + 76, 160), 12, 12);
             Look.Figure(c, reel, Palette.White, Palette.Sand, 4f, shadow: false);
-            using var arrow = Polygon(new(x + 18, 78), new(x + 58, 78), new(x + 38, 112));
+            using var arrow = Look.Polygon(new(x + 18, 78), new(x + 58, 78), new(x + 38, 112));
             Look.Figure(c, arrow, i == 1 ? Palette.Gold : Palette.Lighter(Palette.Coral, 0.2f), i == 1 ? Palette.GoldShade : Palette.Darker(Palette.Coral, 0.3f), 3f, shadow: false);
         }
         Look.GoldText(c, label, 420, 95, 54, 230f);
@@ -126,35 +109,8 @@ public static class PopupRecipes
 
     // ---- icons ----
 
-    /// <summary>A closed polygon through the points.</summary>
-    private static SKPath Polygon(params SKPoint[] points)
-    {
-        var path = new SKPath();
-        path.AddPoly(points, close: true);
-        return path;
-    }
-
-    /// <summary>The shape with its corners rounded by <paramref name="radius"/>.</summary>
-    private static SKPath Rounded(SKPath shape, float radius)
-    {
-        using var effect = SKPathEffect.CreateCorner(radius);
-        using var paint = new SKPaint { PathEffect = effect };
-        var rounded = new SKPath();
-        paint.GetFillPath(shape, rounded);
-        return rounded;
-    }
-
-    /// <summary>The round badge behind every icon: a lagoon disc with the gold rim.</summary>
-    private static void Badge(SKCanvas c, SKColor light, SKColor shade)
-    {
-        Look.Glow(c, new SKPoint(120, 120), 118, Palette.GoldLight.WithAlpha(110));
-        using var rim = new SKPath();
-        rim.AddCircle(120, 120, 104);
-        Look.Figure(c, rim, Palette.GoldLight, Palette.GoldShade, 6f);
-        using var disc = new SKPath();
-        disc.AddCircle(120, 120, 86);
-        Look.Figure(c, disc, light, shade, 4f, shadow: false);
-    }
+    /// <summary>The round badge behind every icon: a disc in the gold rim.</summary>
+    private static void Badge(SKCanvas c, SKColor light, SKColor shade) => Look.Badge(c, new SKPoint(120, 120), 104, light, shade);
 
     private static void DrawConnection(SKCanvas c)
     {
@@ -202,8 +158,8 @@ public static class PopupRecipes
     private static void DrawWarning(SKCanvas c)
     {
         Look.Glow(c, new SKPoint(120, 130), 118, Palette.Coral.WithAlpha(120));
-        using var triangle = Polygon(new(120, 22), new(220, 204), new(20, 204));
-        using var rounded = Rounded(triangle, 22);
+        using var triangle = Look.Polygon(new(120, 22), new(220, 204), new(20, 204));
+        using var rounded = Look.Rounded(triangle, 22);
         Look.Figure(c, rounded, Palette.Lighter(Palette.Coral, 0.3f), Palette.Darker(Palette.Coral, 0.35f), 7f);
         using var mark = new SKPath();
         mark.AddRoundRect(new SKRect(106, 70, 134, 150), 12, 12);
@@ -229,15 +185,15 @@ public static class PopupRecipes
         inner.AddCircle(150, 112, 52);
         using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5, Color = Palette.GoldShade };
         c.DrawPath(inner, ring);
-        using var star = StartRecipes.Star(150, 112, 36, 16, 5);
+        using var star = Look.Star(150, 112, 36, 16, 5);
         Look.Figure(c, star, Palette.Gold, Palette.Darker(Palette.GoldShade, 0.2f), 4f, shadow: false);
     }
 
     private static void DrawStar(SKCanvas c)
     {
         Look.Glow(c, new SKPoint(120, 120), 118, Palette.GoldLight.WithAlpha(130));
-        using var star = StartRecipes.Star(120, 128, 100, 46, 5);
-        using var rounded = Rounded(star, 14);
+        using var star = Look.Star(120, 128, 100, 46, 5);
+        using var rounded = Look.Rounded(star, 14);
         Look.Figure(c, rounded, Palette.GoldLight, Palette.GoldShade, 7f);
         using var eyes = new SKPaint { IsAntialias = true, Color = Palette.Ink };
         c.DrawOval(new SKRect(96, 104, 110, 126), eyes);
@@ -250,7 +206,7 @@ public static class PopupRecipes
     private static void DrawUpdate(SKCanvas c)
     {
         Badge(c, Palette.Lagoon, Palette.Sea);
-        using var arrow = Polygon(new(100, 50), new(140, 50), new(140, 118), new(172, 118), new(120, 176), new(68, 118), new(100, 118));
+        using var arrow = Look.Polygon(new(100, 50), new(140, 50), new(140, 118), new(172, 118), new(120, 176), new(68, 118), new(100, 118));
         Look.Figure(c, arrow, Palette.White, Palette.Sand, 6f);
         using var tray = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 12, StrokeCap = SKStrokeCap.Round, Color = Palette.White };
         c.DrawLine(72, 192, 168, 192, tray);
@@ -279,7 +235,7 @@ public static class PopupRecipes
         using var knob = new SKPath();
         knob.AddCircle(130, 124, 8);
         Look.Figure(c, knob, Palette.GoldLight, Palette.GoldShade, 3f, shadow: false);
-        using var arrow = Polygon(new(150, 108), new(176, 108), new(176, 88), new(208, 122), new(176, 156), new(176, 136), new(150, 136));
+        using var arrow = Look.Polygon(new(150, 108), new(176, 108), new(176, 88), new(208, 122), new(176, 156), new(176, 136), new(150, 136));
         Look.Figure(c, arrow, Palette.GoldLight, Palette.GoldShade, 5f);
     }
 
@@ -289,7 +245,7 @@ public static class PopupRecipes
         using var screen = new SKPath();
         screen.AddRoundRect(new SKRect(52, 72, 188, 168), 16, 16);
         Look.Figure(c, screen, Palette.Lighter(Palette.NightPanel, 0.2f), Palette.NightPanel, 6f);
-        using var play = Polygon(new(104, 94), new(148, 120), new(104, 146));
+        using var play = Look.Polygon(new(104, 94), new(148, 120), new(104, 146));
         Look.Figure(c, play, Palette.White, Palette.Sand, 4f, shadow: false);
     }
 }

@@ -120,7 +120,7 @@ public static class ShellRecipes
         {
             c.DrawCircle(cx, cy, r * 0.7f, ring);
         }
-        using var star = StartRecipes.Star(cx, cy, r * 0.48f, r * 0.22f, 5);
+        using var star = Look.Star(cx, cy, r * 0.48f, r * 0.22f, 5);
         Look.Figure(c, star, Palette.Gold, Palette.Darker(Palette.GoldShade, 0.2f), Math.Max(2f, outline * 0.6f), shadow: false);
     }
 
@@ -229,7 +229,7 @@ public static class ShellRecipes
                 sign.AddCircle(24, 24, 10);
                 break;
             default:
-                sign.AddPath(StartRecipes.Star(24, 24, 12, 5, 5));
+                sign.AddPath(Look.Star(24, 24, 12, 5, 5));
                 break;
         }
         Look.Figure(c, sign, Palette.White, Palette.Sand, 2.5f, shadow: false);

@@ -158,7 +158,7 @@ public static class StartRecipes
         }
         if (squash > 0.35f)
         {
-            using var star = Star(cx, cy, r * 0.55f, r * 0.25f, 5);
+            using var star = Look.Star(cx, cy, r * 0.55f, r * 0.25f, 5);
             var m = SKMatrix.CreateScale(squash, 1, cx, cy);
             star.Transform(m);
             Look.Figure(c, star, Palette.Gold, Palette.Darker(Palette.GoldShade, 0.2f), 4f, shadow: false);
@@ -168,24 +168,9 @@ public static class StartRecipes
     private static void DrawSparkle(SKCanvas c)
     {
         Look.Glow(c, new SKPoint(32, 32), 30, Palette.GoldLight.WithAlpha(200));
-        using var star = Star(32, 32, 30, 6, 4);
+        using var star = Look.Star(32, 32, 30, 6, 4);
         using var paint = new SKPaint { IsAntialias = true };
         paint.Shader = SKShader.CreateRadialGradient(new SKPoint(32, 32), 30, new[] { SKColors.White, Palette.GoldLight, Palette.Gold }, null, SKShaderTileMode.Clamp);
         c.DrawPath(star, paint);
-    }
-
-    /// <summary>A star with <paramref name="points"/> points, the first pointing up.</summary>
-    public static SKPath Star(float cx, float cy, float outer, float inner, int points)
-    {
-        var path = new SKPath();
-        for (var i = 0; i < points * 2; i++)
-        {
-            var a = -MathF.PI / 2 + i * MathF.PI / points;
-            var radius = i % 2 == 0 ? outer : inner;
-            var p = new SKPoint(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
-            if (i == 0) path.MoveTo(p); else path.LineTo(p);
-        }
-        path.Close();
-        return path;
     }
 }

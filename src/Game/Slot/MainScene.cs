@@ -307,7 +307,7 @@ public sealed class LocalisedPicture : Component
 
     private System.Collections.IEnumerator Show()
     {
-        yield return new Platform.Routines.WaitUntil(() => Neighbours.Language.LanguageIsSet);
+        if (!Neighbours.Language.LanguageIsSet) yield return new Platform.Routines.WaitUntil(() => Neighbours.Language.LanguageIsSet);
         if (GetComponent<Image>() is not { } image) yield break;
         image.Sprite = PictureCatalog.Get(Neighbours.Language.UserLang == Languages.EN ? _english : _spanish);
         image.SetNativeSize();

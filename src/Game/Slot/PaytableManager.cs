@@ -33,7 +33,7 @@ public sealed class PaytableManager : Component
 
     private IEnumerator Titles()
     {
-        yield return new WaitUntil(() => Neighbours.Language.LanguageIsSet);
+        if (!Neighbours.Language.LanguageIsSet) yield return new WaitUntil(() => Neighbours.Language.LanguageIsSet);
         var english = Neighbours.Language.UserLang == Languages.EN;
         SetTitle(_minigameTitleBotImg, _minigameTitleSprite[english ? 1 : 0]);
         SetTitle(_minigameTitleTopImg, _minigameTitleSprite[english ? 3 : 2]);

@@ -123,7 +123,7 @@ public sealed partial class ReelsManager : Component
 
     private IEnumerator StartUp()
     {
-        yield return new WaitUntil(() => Neighbours.Language.LanguageIsSet);
+        if (!Neighbours.Language.LanguageIsSet) yield return new WaitUntil(() => Neighbours.Language.LanguageIsSet);
         if (_topReelLine[0] is { } top) _originalTopReelPosY = top.Transform.LocalPosition.Y;
         if (_bottomReelLine[0] is { } bottom) _originalBottomReelPosY = bottom.Transform.LocalPosition.Y;
         var catalogue = Catalogue;

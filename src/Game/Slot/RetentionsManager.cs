@@ -46,7 +46,7 @@ public sealed class RetentionsManager : Component
     private IEnumerator StartUp()
     {
         _hudManager = GetComponent<IHUDManager>();
-        yield return new WaitUntil(() => Neighbours.Language.LanguageIsSet);
+        if (!Neighbours.Language.LanguageIsSet) yield return new WaitUntil(() => Neighbours.Language.LanguageIsSet);
         if (Neighbours.Language.UserLang == Languages.EN && _engCopySprite is not null && _copyRetentionsObject?.GetComponent<Image>() is { } caption)
         {
             caption.Sprite = _engCopySprite;

@@ -4,6 +4,7 @@ using Lunaria.Game.Slot;
 using Lunaria.Game.State;
 using Lunaria.Platform;
 using Lunaria.Platform.Routines;
+using Lunaria.Platform.Storage;
 using static Lunaria.Game.State.GameStatus;
 
 namespace Lunaria.Game.Tests.Slot;
@@ -561,5 +562,29 @@ public sealed class PaytableTests : SlotWorld
         Assert.Equal(bottom, paytable._minigameTitleBotImg!.Sprite!.Name);
         Assert.Equal(top, paytable._minigameTitleTopImg!.Sprite!.Name);
         Assert.Equal(caption, Holds._copyRetentionsObject!.GetComponent<Lunaria.Platform.UI.Image>()!.Sprite!.Name);
+    }
+}
+
+public sealed class SpinAllocationTests : SlotWorld
+{
+    [Fact]
+    public void Both_machines_spinning_allocate_nothing_in_a_steady_frame()
+    {
+        LoadGame();
+        Preferences.SetString(GameManager.BottomGridKey, "1,2,3,4,5,6,7,8,9,1,2,3");
+        LoadMain();
+        Reels.StartRoutine(Reels.BottomBlurShowIE(true));
+        Reels.StartRoutine(Reels.TopBlurShowIE(true));
+        Host.Step(120);
+        // A steady allocation shows in every batch; a one-off (the runtime settling a method) in one at most.
+        var batches = new long[3];
+        for (var b = 0; b < batches.Length; b++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Host.Step(60);
+            batches[b] = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (batches[b] == 0) return;
+        }
+        Assert.Fail("every batch of 60 spinning frames allocated: " + string.Join(", ", batches) + " bytes");
     }
 }

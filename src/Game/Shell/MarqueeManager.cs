@@ -18,6 +18,32 @@ public interface IHUDManager
 {
     /// <summary>Refreshes the HUD's star counter.</summary>
     void UpdateBonosHUD();
+
+    /// <summary>The holds HUD on the HUD's object.</summary>
+    Slot.RetentionsManager? retentionsManager { get; }
+
+    /// <summary>True when the nudge HUD or a nudge counter's move has ended and the next nudge may come.</summary>
+    bool advanceAnimEnd { get; set; }
+
+    /// <summary>Moves one nudge counter to its spent place; raises <see cref="advanceAnimEnd"/> when it arrives.</summary>
+    void DesactivaAdvanceNum();
+
+    /// <summary>Hides the end-nudges button and its caption.</summary>
+    void DisableEndAdvancesButton();
+
+    /// <summary>Stops the HUD's looping sound (the gamble and nudge music).</summary>
+    void StopAudioLoop();
+
+    /// <summary>Shows the pearl shine on the play button (a hold play is pending at the held bet).</summary>
+    void EnableLunariaShine();
+
+    void DisableLunariaShine();
+
+    /// <summary>Blinks the reel highlight every 0.1 s until <see cref="StopBlinkingIvy"/>.</summary>
+    IEnumerator StartBlinkingIvyIE();
+
+    /// <summary>Stops the reel highlight's blinking and hides it.</summary>
+    void StopBlinkingIvy();
 }
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Lunaria.Game.Presentation;
 using Lunaria.Game.Shell;
 using Lunaria.Platform.Diagnostics;
 using Lunaria.Platform.Rendering;
@@ -45,10 +46,10 @@ public sealed partial class GameManager
     public Sprite[] _subeFigures = Array.Empty<Sprite>();
 
     /// <summary>
-    /// Every figure picture in the figure catalogue's order (bottom reel, top reel, up-or-bonus ladder), with the
-    /// English versions in place when the language asks for them; null until <see cref="PrepareReelsImages"/> ran.
+    /// The figure catalogue over every figure picture (bottom reel, top reel, up-or-bonus ladder, in that order),
+    /// with the English versions in place when the language asks for them; null until <see cref="PrepareReelsImages"/> ran.
     /// </summary>
-    public Sprite[]? reelsPictures;
+    public ImageManager? imageManager;
 
     /// <summary>The template's picture arrays: a renamable sprite per figure name.</summary>
     internal void LoadFigurePictures()
@@ -86,6 +87,6 @@ public sealed partial class GameManager
                 _bottomFiguresReel[position] = english;
             }
         }
-        reelsPictures = _bottomFiguresReel.Concat(_topFiguresReel).Concat(_subeFigures).ToArray();
+        imageManager = new ImageManager(_bottomFiguresReel.Concat(_topFiguresReel).Concat(_subeFigures));
     }
 }

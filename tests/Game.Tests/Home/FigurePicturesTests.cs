@@ -13,8 +13,8 @@ public sealed class FigurePicturesTests : ScreenWorld
         Recorded.UserLang = language;
         var gm = CreateManager();
         Host.Step();
-        var pictures = gm.reelsPictures!;
-        Assert.Equal(GameManager.BottomFigureNames.Length + GameManager.TopFigureNames.Length + GameManager.SubeFigureNames.Length, pictures.Length);
+        var pictures = gm.imageManager!._sprites;
+        Assert.Equal(GameManager.BottomFigureNames.Length + GameManager.TopFigureNames.Length + GameManager.SubeFigureNames.Length, pictures.Count);
         Assert.Equal(GameManager.BottomFigureNames.Concat(GameManager.TopFigureNames).Concat(GameManager.SubeFigureNames), pictures.Select(p => p.Name));
         Assert.Equal(wildPicture, pictures[4].Picture);
         Assert.Equal(wildPicture + "-blink", pictures[5].Picture);
@@ -30,10 +30,10 @@ public sealed class FigurePicturesTests : ScreenWorld
         Neighbours.Language = language;
         var gm = CreateManager();
         Host.RunFor(1);
-        Assert.Null(gm.reelsPictures);
+        Assert.Null(gm.imageManager);
         language.LanguageIsSet = true;
         Host.Step();
-        Assert.Equal("comodin-en", gm.reelsPictures![4].Picture);
+        Assert.Equal("comodin-en", gm.imageManager!._sprites[4].Picture);
     }
 
     private sealed class LateLanguage : ILanguageService

@@ -13,13 +13,6 @@ namespace Lunaria.Game.Tests.Shell;
 
 public sealed class TopBarTests : ShellWorld
 {
-    private sealed class Hud : IHUDManager
-    {
-        public int Refreshes { get; private set; }
-
-        public void UpdateBonosHUD() => Refreshes++;
-    }
-
     /// <summary>A game manager with no server behind it, marked loaded with the given bank.</summary>
     private GameManager LoadedGame(long bank, GameStatus.StatusType status = GameStatus.StatusType.NORMAL)
     {
@@ -214,7 +207,7 @@ public sealed class TopBarTests : ShellWorld
     public void The_HUD_registers_in_the_slot_and_the_game_state_reaches_it_there()
     {
         Neighbours.TopBar.UpdateBonosHUD(); // no HUD yet: nothing happens
-        var hud = new Hud();
+        var hud = new SceneObject("HUD").AddComponent<Slot.RecordingHud>();
         MarqueeManager.instance.hudManager = hud;
         Neighbours.TopBar.UpdateBonosHUD();
         Assert.Equal(1, hud.Refreshes);

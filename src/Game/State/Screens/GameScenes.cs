@@ -11,7 +11,7 @@ namespace Lunaria.Game.State;
 
 /// <summary>
 /// The game's first scenes, built in code: "Splash" (the disclaimer), "Home" (title, loading bar, crabs, clam)
-/// and "Main" (the slot screen's scene; for now the beach and the top bar), and the crab templates.
+/// and "Main" (the slot screen, built by <see cref="Slot.MainScene"/>), and the crab templates.
 /// </summary>
 public static class GameScenes
 {
@@ -147,12 +147,7 @@ public static class GameScenes
 
     // ---- Main ----
 
-    private static void BuildMain()
-    {
-        var canvas = NewCanvas("Canvas");
-        Picture("Background", canvas, ScreenArt.HomeBackground, Vector2.Zero).Transform.Stretch();
-        canvas.SceneObject.AddComponent<MainTopBar>();
-    }
+    private static void BuildMain() => Slot.MainScene.Build();
 
     // ---- crab templates ----
 
@@ -192,14 +187,14 @@ public static class GameScenes
 
     // ---- helpers ----
 
-    private static Transform NewCanvas(string name)
+    internal static Transform NewCanvas(string name)
     {
         var obj = new SceneObject(name);
         obj.AddComponent<Canvas>();
         return obj.Transform;
     }
 
-    private static SceneObject Picture(string name, Transform parent, string picture, Vector2 position)
+    internal static SceneObject Picture(string name, Transform parent, string picture, Vector2 position)
     {
         var obj = new SceneObject(name, parent);
         var image = obj.AddComponent<Image>();

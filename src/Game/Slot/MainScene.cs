@@ -1,0 +1,315 @@
+using System.Numerics;
+using Lunaria.Game.Shell;
+using Lunaria.Game.State;
+using Lunaria.Platform;
+using Lunaria.Platform.Animation;
+using Lunaria.Platform.Audio;
+using Lunaria.Platform.Rendering;
+using Lunaria.Platform.UI;
+
+namespace Lunaria.Game.Slot;
+
+/// <summary>
+/// Builds the slot screen's scene "Main": the beach, the player panel holding both machines (the bottom one on
+/// screen, the top one a slide above), the HUD with the holds, the paytable and the controller.
+/// </summary>
+public static class MainScene
+{
+    public const float PanelY = 682.5f;
+    public const float BottomRowHeight = 170f;
+    public const float TopRowHeight = 226.5f;
+
+    /// <summary>Bottom strips rest at this local Y, which puts row 6 (the pay line) in the middle of the window.</summary>
+    public const float BottomStripRestY = 327f;
+
+    public static readonly Vector2 BottomWindow = new(210f, 510f);
+    public static readonly Vector2 TopWindow = new(226f, 680f);
+    public static readonly float[] BottomReelX = { -250f, 0f, 250f };
+    public static readonly float[] TopReelX = { -245f, 0f, 245f };
+
+    /// <summary>Mark heights of the top lines 1 to 5: the three rows, then the two diagonals.</summary>
+    public static readonly float[] TopLineMarkY = { TopRowHeight, 0f, -TopRowHeight, 340f, -340f };
+
+    /// <summary>The paytable panels sit below their machine.</summary>
+    public const float PaytableY = -690f;
+
+    /// <summary>Loop lengths of the blur clips.</summary>
+    public const float BottomBlurSeconds = 0.25f;
+    public const float TopBlurSeconds = 0.3f;
+
+    public static void Build()
+    {
+        var canvas = GameScenes.NewCanvas("Canvas");
+        GameScenes.Picture("Background", canvas, ScreenArt.HomeBackground, Vector2.Zero).Transform.Stretch();
+
+        // The reels' component is wired while its object is inactive: it collects its images when it wakes.
+        var reelsObject = new SceneObject("ReelsManager", canvas);
+        reelsObject.SetActive(false);
+        var reels = reelsObject.AddComponent<ReelsManager>();
+
+        var panel = new SceneObject("PlayerPanel", canvas);
+        panel.Transform.LocalPosition = new Vector3(0f, PanelY, 0f);
+        BuildBottomMachine(panel.Transform, reels);
+        BuildTopMachine(panel.Transform, reels);
+        for (var i = 0; i < reels._audiosReels.Length; i++) reels._audiosReels[i] = Sound(SlotArt.ReelSounds[i]);
+        reels._starEyeSprites[0] = PictureCatalog.Get("star-top");
+        reels._starEyeSprites[1] = PictureCatalog.Get(SlotArt.StarEyeHalf);
+        reels._starEyeSprites[2] = PictureCatalog.Get(SlotArt.StarEyeClosed);
+
+        var paytable = BuildPaytable(panel.Transform);
+        BuildHud(canvas, reels);
+
+        var main = new SceneObject("MainScript", canvas).AddComponent<MainScript>();
+        main.playerPanel = panel;
+        main._comboBetPaytable = paytable;
+        main._reelsManager = reels;
+        reelsObject.SetActive(true);
+        canvas.SceneObject.AddComponent<MainTopBar>();
+    }
+
+    // ---- machines ----
+
+    private static void BuildBottomMachine(Transform panel, ReelsManager reels)
+    {
+        var machine = new SceneObject("BottomMachine", panel);
+        machine.Transform.LocalPosition = new Vector3(0f, -PanelY, 0f);
+        Decor("BottomFrame", machine.Transform, SlotArt.BottomFrame, Vector2.Zero);
+        Decor("PaylineLeft", machine.Transform, SlotArt.PaylineLeft, new Vector2(-440f, 0f));
+        Decor("PaylineRight", machine.Transform, SlotArt.PaylineRight, new Vector2(440f, 0f));
+        for (var r = 0; r < 3; r++)
+        {
+            var window = Window("BottomReel" + r, machine.Transform, BottomReelX[r], BottomWindow, SlotArt.BottomDrum);
+            var strip = new SceneObject("BottomLine" + r, window);
+            strip.Transform.LocalPosition = new Vector3(0f, BottomStripRestY, 0f);
+            // Rows from the top: a hidden figure, rows 0 to 7 (row 6 mid-window), a hidden figure.
+            Figure(ReelsManager.FakeFigureName, strip.Transform, RowY(-1), BottomRowHeight);
+            for (var k = 0; k < 8; k++) Figure("Figure" + (8 * r + k), strip.Transform, RowY(k), BottomRowHeight);
+            Figure(ReelsManager.FakeFigureName, strip.Transform, RowY(8), BottomRowHeight);
+            reels._bottomReelLine[r] = strip;
+            reels._bottomBlurLine[r] = Blur("BottomBlur" + r, window, SlotArt.BottomBlur, BottomWindow.Y / 2f, BottomBlurSeconds, inverse: true);
+            Decor("DrumShade", window, SlotArt.BottomDrumShade, Vector2.Zero);
+            var shade = Decor("ReelShadow", window, SlotArt.BottomShade, Vector2.Zero).GetComponent<Image>()!;
+            shade.Alpha = ReelsManager.FreeShadeAlpha;
+            reels._bottomReelShadow[r] = shade;
+            reels._advanceShadow[r] = Hidden(Decor("AdvanceShadow", window, SlotArt.AdvanceShade, Vector2.Zero));
+            reels._surfearShadow[r] = Hidden(Decor("SurfShadowWindow", window, SlotArt.SurfShadeWindow, Vector2.Zero));
+            reels._surfearShadow[r + 3] = Hidden(Decor("SurfShadow", window, SlotArt.SurfShadeFull, Vector2.Zero));
+        }
+    }
+
+    /// <summary>Local Y of bottom row <paramref name="k"/> in its strip (-1 and 8 are the hidden figures).</summary>
+    public static float RowY(int k) => BottomRowHeight * (6 - k) - BottomStripRestY;
+
+    private static void BuildTopMachine(Transform panel, ReelsManager reels)
+    {
+        var machine = new SceneObject("TopMachine", panel);
+        machine.Transform.LocalPosition = new Vector3(0f, PanelY, 0f);
+        Decor("TopFrame", machine.Transform, SlotArt.TopFrame, Vector2.Zero);
+        for (var r = 0; r < 3; r++)
+        {
+            var window = Window("TopReel" + r, machine.Transform, TopReelX[r], TopWindow, SlotArt.TopDrum);
+            var strip = new SceneObject("TopLine" + r, window);
+            Figure(ReelsManager.FakeFigureName, strip.Transform, 2 * TopRowHeight, TopRowHeight);
+            for (var k = 0; k < 3; k++) Figure("Cell" + (3 * r + k), strip.Transform, TopRowHeight * (1 - k), TopRowHeight);
+            Figure(ReelsManager.FakeFigureName, strip.Transform, -2 * TopRowHeight, TopRowHeight);
+            reels._topReelLine[r] = strip;
+            reels._topBlurLine[r] = Blur("TopBlur" + r, window, SlotArt.TopBlur, TopWindow.Y / 2f, TopBlurSeconds, inverse: false);
+            Decor("DrumShade", window, SlotArt.TopDrumShade, Vector2.Zero);
+        }
+        // The cell shades are siblings of one another, so a blink can order them among themselves.
+        var shades = new SceneObject("TopShades", machine.Transform);
+        for (var cell = 0; cell < ReelsManager.TopCells; cell++)
+        {
+            var position = new Vector2(TopReelX[cell / 3], TopRowHeight * (1 - cell % 3));
+            reels._topReelShadow[cell] = Hidden(Decor("CellShadow" + cell, shades.Transform, SlotArt.TopCellShade, position));
+        }
+        var marks = new SceneObject("LineNumbers", machine.Transform);
+        for (var line = 1; line <= SlotArt.TopLines; line++)
+        {
+            var off = Decor("Line" + line, marks.Transform, SlotArt.TopLineMarkOff(line), new Vector2(-445f, TopLineMarkY[line - 1]));
+            reels._topNums[line - 1] = Hidden(Decor("Lit", off.Transform, SlotArt.TopLineMark(line), Vector2.Zero));
+        }
+    }
+
+    private static Transform Window(string name, Transform machine, float x, Vector2 size, string drum)
+    {
+        var window = new SceneObject(name, machine);
+        window.Transform.SetSize(size);
+        window.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+        window.AddComponent<RectMask>();
+        Decor("Drum", window.Transform, drum, Vector2.Zero);
+        return window.Transform;
+    }
+
+    private static void Figure(string name, Transform strip, float y, float size)
+    {
+        var obj = new SceneObject(name, strip);
+        var image = obj.AddComponent<Image>();
+        // A figure until the first grid is laid, so no cell is ever empty.
+        image.Sprite = PictureCatalog.Get("cereza");
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        obj.Transform.SetSize(new Vector2(size, size));
+        obj.Transform.LocalPosition = new Vector3(0f, y, 0f);
+    }
+
+    /// <summary>
+    /// The streaked twin of a strip: its picture repeats every window height, and its clips scroll it by one
+    /// repeat, down ("ReelBlur") or up ("ReelBlurInv").
+    /// </summary>
+    private static SceneObject Blur(string name, Transform window, string picture, float travel, float seconds, bool inverse)
+    {
+        var blur = Decor(name, window, picture, Vector2.Zero);
+        var animator = blur.AddComponent<Animator>();
+        animator.AddState(ReelsManager.BlurState, Scroll(ReelsManager.BlurState, travel, -travel, seconds));
+        if (inverse) animator.AddState(ReelsManager.BlurStateInverse, Scroll(ReelsManager.BlurStateInverse, -travel, travel, seconds));
+        blur.SetActive(false);
+        return blur;
+    }
+
+    private static AnimationClip Scroll(string name, float from, float to, float seconds) =>
+        new AnimationClip(name, seconds, loop: true).AddTrack(new FloatTrack(static (o, y) =>
+        {
+            var p = o.Transform.LocalPosition;
+            o.Transform.LocalPosition = new Vector3(p.X, y, p.Z);
+        }, (0f, from), (seconds, to)));
+
+    // ---- holds HUD ----
+
+    private static void BuildHud(Transform canvas, ReelsManager reels)
+    {
+        var hud = new SceneObject("HUD", canvas);
+        hud.AddComponent<InterimHUDManager>();
+        var retentions = hud.AddComponent<RetentionsManager>();
+        var root = new SceneObject("RetentionsHUD", hud.Transform);
+        retentions.retentionsHUD = root;
+        var toggles = new ButtonToggle[3];
+        var marks = new Image[3];
+        for (var r = 0; r < 3; r++)
+        {
+            var button = Decor("Retention" + (r + 1), root.Transform, SlotArt.HoldButton, new Vector2(BottomReelX[r], -388f));
+            button.GetComponent<Image>()!.RaycastTarget = true;
+            var toggle = ButtonWidgets.Add<ButtonToggle>(button);
+            toggle.blink = PictureCatalog.Get(SlotArt.HoldButtonLit);
+            var reel = r;
+            toggle.onPressed.AddListener(() => reels.ReelClick(reel));
+            toggles[r] = toggle;
+            marks[r] = Hidden(Decor("RetentionMark" + (r + 1), root.Transform, SlotArt.HoldMark, new Vector2(BottomReelX[r], 318f)));
+        }
+        (retentions.reten1Btn, retentions.reten2Btn, retentions.reten3Btn) = (toggles[0], toggles[1], toggles[2]);
+        (retentions.reten1Img, retentions.reten2Img, retentions.reten3Img) = (marks[0], marks[1], marks[2]);
+        var caption = Decor("RetentionsCopy", root.Transform, SlotArt.HoldCaptionSpanish, new Vector2(0f, 440f));
+        caption.SetActive(false);
+        retentions._copyRetentionsObject = caption;
+        retentions._engCopySprite = PictureCatalog.Get(SlotArt.HoldCaptionEnglish);
+        retentions._audioRetenciones = Sound(SlotArt.HoldOfferSound);
+        root.SetActive(false);
+    }
+
+    // ---- paytable ----
+
+    /// <summary>Bottom figures beside the prizes, lowest multiplier first (cherry to blue diamond).</summary>
+    private static readonly string[] BottomPaytableFigures = { "cereza", "naranja", "ciruela", "pera", "fresa", "sandia", "diamante-verde", "diamante-rojo", "diamante-azul" };
+
+    /// <summary>Top figures beside the prizes, in multiplier order (coconut, fish, crab, then the sevens).</summary>
+    private static readonly string[] TopPaytableFigures = { "coco", "yellowfish", "cangrejo", "sevengreen", "sevenred", "sevenblue" };
+
+    private static SceneObject BuildPaytable(Transform panel)
+    {
+        var combo = new SceneObject("ComboBetPaytable", panel);
+        var manager = combo.AddComponent<PaytableManager>();
+
+        var bottom = PaytablePanel("BottomPaytable", combo.Transform, SlotArt.PaytableBottomPanel, -PanelY + PaytableY);
+        manager._bottomFigurePrizeText = new Text?[BottomPaytableFigures.Length];
+        for (var i = 0; i < BottomPaytableFigures.Length; i++)
+            manager._bottomFigurePrizeText[i] = PrizeRow(bottom, i, BottomPaytableFigures[i], 1);
+        manager._bottomFigureBonosText = new Text?[3];
+        for (var i = 0; i < 3; i++) manager._bottomFigureBonosText[i] = PrizeRow(bottom, BottomPaytableFigures.Length + i, "star-top", i + 1);
+        manager._minigameTitleBotImg = Decor("MinigameTitle", bottom, SlotArt.MinigameTitleBottomSpanish, new Vector2(0f, -218f)).GetComponent<Image>();
+
+        var top = PaytablePanel("TopPaytable", combo.Transform, SlotArt.PaytableTopPanel, PanelY + PaytableY);
+        manager._topFigurePrizeText = new Text?[TopPaytableFigures.Length];
+        for (var i = 0; i < TopPaytableFigures.Length; i++)
+            manager._topFigurePrizeText[i] = PrizeRow(top, i, TopPaytableFigures[i], 1);
+        manager._topFigureBonosText = PrizeRow(top, TopPaytableFigures.Length, "star-top", 1);
+        manager._minigameTitleTopImg = Decor("MinigameTitle", top, SlotArt.MinigameTitleTopSpanish, new Vector2(0f, -218f)).GetComponent<Image>();
+
+        manager._minigameTitleSprite[0] = PictureCatalog.Get(SlotArt.MinigameTitleBottomSpanish);
+        manager._minigameTitleSprite[1] = PictureCatalog.Get(SlotArt.MinigameTitleBottomEnglish);
+        manager._minigameTitleSprite[2] = PictureCatalog.Get(SlotArt.MinigameTitleTopSpanish);
+        manager._minigameTitleSprite[3] = PictureCatalog.Get(SlotArt.MinigameTitleTopEnglish);
+        return combo;
+    }
+
+    private static Transform PaytablePanel(string name, Transform combo, string picture, float y)
+    {
+        var panel = Decor(name, combo, picture, new Vector2(0f, y));
+        var heading = Decor("Heading", panel.Transform, SlotArt.PaytableHeadingSpanish, new Vector2(0f, 212f));
+        heading.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1f);
+        heading.AddComponent<LocalisedPicture>().Set(SlotArt.PaytableHeadingSpanish, SlotArt.PaytableHeadingEnglish);
+        return panel.Transform;
+    }
+
+    /// <summary>One prize of a paytable, on a three-column grid: the figure (shown <paramref name="count"/> times) and its text.</summary>
+    private static Text PrizeRow(Transform panel, int index, string figure, int count)
+    {
+        var x = -310f + 320f * (index % 3);
+        var y = 125f - 92f * (index / 3);
+        var row = new SceneObject("Prize" + index, panel);
+        row.Transform.LocalPosition = new Vector3(x, y, 0f);
+        for (var i = 0; i < count; i++)
+        {
+            var icon = Decor("Figure", row.Transform, figure, new Vector2(-95f + 26f * i - 13f * (count - 1), 0f));
+            icon.Transform.SetSize(new Vector2(80f, 80f));
+            icon.GetComponent<Image>()!.PreserveAspect = true;
+        }
+        var textObject = new SceneObject("Prize", row.Transform);
+        textObject.Transform.SetSize(new Vector2(180f, 70f));
+        textObject.Transform.LocalPosition = new Vector3(45f, 0f, 0f);
+        var text = textObject.AddComponent<Text>();
+        text.FontSize = 50f;
+        text.Bold = true;
+        text.Color = new Color(0.965f, 0.769f, 0.192f, 1f);
+        text.OutlineWidth = 3f;
+        text.Alignment = TextAlignment.MiddleLeft;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    // ---- helpers ----
+
+    private static SceneObject Decor(string name, Transform parent, string picture, Vector2 position)
+    {
+        var obj = GameScenes.Picture(name, parent, picture, position);
+        obj.GetComponent<Image>()!.RaycastTarget = false;
+        return obj;
+    }
+
+    private static Image Hidden(SceneObject obj)
+    {
+        var image = obj.GetComponent<Image>()!;
+        image.Enabled = false;
+        return image;
+    }
+
+    private static AudioClip? Sound(string name) => SoundCatalog.Contains(name) ? SoundCatalog.Get(name) : null;
+}
+
+/// <summary>A picture with a Spanish and an English version, shown by the player's language once it is known.</summary>
+public sealed class LocalisedPicture : Component
+{
+    private string _spanish = string.Empty;
+    private string _english = string.Empty;
+
+    public void Set(string spanish, string english) => (_spanish, _english) = (spanish, english);
+
+    protected override void Start() => StartRoutine(Show());
+
+    private System.Collections.IEnumerator Show()
+    {
+        if (!Neighbours.Language.LanguageIsSet) yield return new Platform.Routines.WaitUntil(() => Neighbours.Language.LanguageIsSet);
+        if (GetComponent<Image>() is not { } image) yield break;
+        image.Sprite = PictureCatalog.Get(Neighbours.Language.UserLang == Languages.EN ? _english : _spanish);
+        image.SetNativeSize();
+    }
+}

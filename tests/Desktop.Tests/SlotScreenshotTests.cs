@@ -126,6 +126,21 @@ public sealed class SlotScreenshotTests : IDisposable
     private static bool Gold((int R, int G, int B) c) => c.R > 190 && c.G > 140 && c.B < 120;
     private static bool Ivory((int R, int G, int B) c) => c.R > 215 && c.G > 200 && c.B > 160;
     private static bool Dark((int R, int G, int B) c) => c.R + c.G + c.B < 200;
+    private static int Differences(RgbaImage a, RgbaImage b, float cx, float cy, float half)
+    {
+        var n = 0;
+        for (var y = cy - half; y < cy + half; y += 2)
+        {
+            for (var x = cx - half; x < cx + half; x += 2)
+            {
+                var p = At(a, x, y);
+                var q = At(b, x, y);
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60) n++;
+            }
+        }
+        return n;
+    }
+
     private static double Brightness(RgbaImage image, float cx, float cy, float half)
     {
         double sum = 0;
@@ -157,7 +172,8 @@ public sealed class SlotScreenshotTests : IDisposable
         for (var i = 0; i < 6; i++) _window.Host.RunFrame();
         var spinning = Shot("spinning");
         Assert.True(Share(spinning, ReelX[0], PayLineY, 50, Green) < Share(rest, ReelX[0], PayLineY, 50, Green) / 2, "the green diamond is hidden under the blur");
-        Assert.True(Share(spinning, ReelX[1], PayLineY, 100, Ivory) > 0.2, "the streaked blur is ivory with smears");
+        Assert.True(Share(spinning, ReelX[1], PayLineY, 50, Purple) < Share(rest, ReelX[1], PayLineY, 50, Purple) / 2, "the plum is hidden under the blur");
+        Assert.True(Brightness(spinning, ReelX[1], PayLineY, 100) > 250, "the streaked blur is light, not an empty window");
 
         Reels.SetFigures(new[] { 9, 9, 1, 9, 9, 9, 1, 9, 9, 9, 1, 9 }, false);
         RunToEnd(Reels.BlurShowIE(false));
@@ -193,10 +209,9 @@ public sealed class SlotScreenshotTests : IDisposable
         for (var r = 0; r < 3; r++) Reels.SetReelsShadow(r, false);
         for (var i = 0; i < 20; i++) _window.Host.RunFrame();
         var held = Shot("held");
-        Assert.True(Share(held, ReelX[1], PayLineY - 318, 40, Gold) > 0.15, "the hold mark stands over reel 1");
-        Assert.True(Share(held, ReelX[0], PayLineY - 318, 40, Gold) < 0.1, "no hold mark over reel 0");
+        Assert.True(Differences(held, normal, ReelX[1], PayLineY - 318, 40) > 100, "the hold mark stands over reel 1");
+        Assert.True(Differences(held, normal, ReelX[0], PayLineY - 318, 40) < 40, "no hold mark over reel 0");
         Assert.True(Brightness(held, ReelX[1], PayLineY - 200, 30) < Brightness(held, ReelX[0], PayLineY - 200, 30), "the held reel's upper row is shaded deeper");
-        Assert.True(Share(held, 540, 1348, 60, Gold) + Share(held, 540, 1348, 60, _ => true) > 0, "the hold buttons are drawn");
     }
 
     [Fact]
@@ -222,6 +237,6 @@ public sealed class SlotScreenshotTests : IDisposable
         // Rows 0 and 2 are dimmed; row 1 is not.
         Assert.True(Brightness(middle!, 540, 960 - 226.5f, 60) < Brightness(middle!, 540, 960, 60) - 30, "the top row is dimmed");
         Assert.True(Brightness(middle!, 540, 960 + 226.5f, 60) < Brightness(middle!, 540, 960, 60) - 30, "the bottom row is dimmed");
-        Assert.True(Share(middle!, 95, 960, 25, Gold) > 0.3, "the mark of line 2 is lit");
+        Assert.True(Share(middle!, 95, 960, 25, Gold) > Share(middle!, 95, 960 - 226.5f, 25, Gold) + 0.1, "the mark of line 2 is lit, line 1's is not");
     }
 }

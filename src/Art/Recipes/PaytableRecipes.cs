@@ -19,7 +19,7 @@ public static class PaytableRecipes
     public const string HeadingSpanish = "paytable/heading-es";
     public const string HeadingEnglish = "paytable/heading-en";
 
-    public const int PanelWidth = 1000, PanelHeight = 1060;
+    public const int PanelWidth = 1000, PanelHeight = 540;
 
     public static void Register()
     {

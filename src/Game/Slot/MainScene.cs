@@ -30,7 +30,7 @@ public static class MainScene
     /// <summary>Mark heights of the top lines 1 to 5: the three rows, then the two diagonals.</summary>
     public static readonly float[] TopLineMarkY = { TopRowHeight, 0f, -TopRowHeight, 340f, -340f };
 
-    /// <summary>The paytable panels sit below their machine.</summary>
+    /// <summary>The paytable panels sit below the machine on screen; the bet selector shows the one of that machine.</summary>
     public const float PaytableY = -690f;
 
     /// <summary>Loop lengths of the blur clips.</summary>
@@ -56,7 +56,7 @@ public static class MainScene
         reels._starEyeSprites[1] = PictureCatalog.Get(SlotArt.StarEyeHalf);
         reels._starEyeSprites[2] = PictureCatalog.Get(SlotArt.StarEyeClosed);
 
-        var paytable = BuildPaytable(panel.Transform);
+        var paytable = BuildPaytable(canvas);
         BuildHud(canvas, reels);
 
         var main = new SceneObject("MainScript", canvas).AddComponent<MainScript>();
@@ -214,12 +214,12 @@ public static class MainScene
     /// <summary>Top figures beside the prizes, in multiplier order (coconut, fish, crab, then the sevens).</summary>
     private static readonly string[] TopPaytableFigures = { "coco", "yellowfish", "cangrejo", "sevengreen", "sevenred", "sevenblue" };
 
-    private static SceneObject BuildPaytable(Transform panel)
+    private static SceneObject BuildPaytable(Transform canvas)
     {
-        var combo = new SceneObject("ComboBetPaytable", panel);
+        var combo = new SceneObject("ComboBetPaytable", canvas);
         var manager = combo.AddComponent<PaytableManager>();
 
-        var bottom = PaytablePanel("BottomPaytable", combo.Transform, SlotArt.PaytableBottomPanel, -PanelY + PaytableY);
+        var bottom = PaytablePanel("BottomPaytable", combo.Transform, SlotArt.PaytableBottomPanel, PaytableY);
         manager._bottomFigurePrizeText = new Text?[BottomPaytableFigures.Length];
         for (var i = 0; i < BottomPaytableFigures.Length; i++)
             manager._bottomFigurePrizeText[i] = PrizeRow(bottom, i, BottomPaytableFigures[i], 1);
@@ -227,7 +227,8 @@ public static class MainScene
         for (var i = 0; i < 3; i++) manager._bottomFigureBonosText[i] = PrizeRow(bottom, BottomPaytableFigures.Length + i, "star-top", i + 1);
         manager._minigameTitleBotImg = Decor("MinigameTitle", bottom, SlotArt.MinigameTitleBottomSpanish, new Vector2(0f, -218f)).GetComponent<Image>();
 
-        var top = PaytablePanel("TopPaytable", combo.Transform, SlotArt.PaytableTopPanel, PanelY + PaytableY);
+        var top = PaytablePanel("TopPaytable", combo.Transform, SlotArt.PaytableTopPanel, PaytableY);
+        top.SceneObject.SetActive(false);
         manager._topFigurePrizeText = new Text?[TopPaytableFigures.Length];
         for (var i = 0; i < TopPaytableFigures.Length; i++)
             manager._topFigurePrizeText[i] = PrizeRow(top, i, TopPaytableFigures[i], 1);

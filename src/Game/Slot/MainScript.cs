@@ -47,8 +47,17 @@ public sealed class MainScript : Component
         ScreenShell.Current.StopAllSounds();
         _paytableManager = _comboBetPaytable?.GetComponent<PaytableManager>();
         CheckUltimaTirada();
+        ShowPaytableOfMachine();
         if (_paytableManager is not null) _paytableManager.UpdatePaytableValues();
         else KLV.LogWarning("The slot screen has no paytable to fill.");
+    }
+
+    /// <summary>The bet selector shows the paytable panel of the machine on screen.</summary>
+    public void ShowPaytableOfMachine()
+    {
+        var down = GM.gameStatus.cameraIsDown;
+        _comboBetPaytable?.Transform.Find("BottomPaytable")?.SceneObject.SetActive(down);
+        _comboBetPaytable?.Transform.Find("TopPaytable")?.SceneObject.SetActive(!down);
     }
 
     /// <summary>Puts the saved grids on both machines; a missing or broken grid gives random figures.</summary>

@@ -11,6 +11,8 @@ using Lunaria.Platform.UI;
 
 // Draws 300 sprites and 50 texts on the reference canvas in the real window, with vsync and the frame cap
 // off, and reports the median CPU time per frame. Run it under a display: xvfb-run -a dotnet run -c Release --project bench/Desktop.Bench
+// With "main" first it measures the slot screen instead: "Main" on saved grids with the top bar, both machines
+// spinning (… --project bench/Desktop.Bench -- main [frames]).
 namespace Lunaria.Desktop.Bench;
 
 public static class Program
@@ -20,6 +22,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        var main = args.Length > 0 && args[0] == "main";
+        if (main) args = args[1..];
         var frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 600;
         using var sink = TerminalSink.AttachToConsole();
         ArtLibrary.RegisterAll();
@@ -35,8 +39,12 @@ public static class Program
         }
         using (host)
         {
-            host.World.Scenes.Register("Bench", _ => Build());
-            host.World.Scenes.LoadNow("Bench");
+            if (main) SlotScreen.Open(host);
+            else
+            {
+                host.World.Scenes.Register("Bench", _ => Build());
+                host.World.Scenes.LoadNow("Bench");
+            }
             for (var i = 0; i < 120; i++) host.RunFrame(); // pictures drawn and uploaded, layouts built, code compiled
 
             var thread = new double[frames];
@@ -61,7 +69,7 @@ public static class Program
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             gcs = GC.CollectionCount(0) - gcs;
 
-            Console.WriteLine("Desktop host: " + Sprites + " sprites + " + Texts + " texts on the 1080 x 1920 canvas, window " + host.Window.Settings.Width + " x " + host.Window.Settings.Height + ", " + frames + " frames");
+            Console.WriteLine("Desktop host: " + (main ? "the slot screen with both machines spinning" : Sprites + " sprites + " + Texts + " texts") + " on the 1080 x 1920 canvas, window " + host.Window.Settings.Width + " x " + host.Window.Settings.Height + ", " + frames + " frames");
             Report("main-thread CPU ms/frame", thread);
             Report("process CPU ms/frame (with the GL driver's threads)", process);
             Report("wall ms/frame", wall);

@@ -45,7 +45,7 @@ public sealed partial class ReelsManager
         }
         var t = strip.Transform;
         t.LocalMoveY(t.LocalPosition.Y - _spriteDistanceY, _reelAdvanceDuration).SetEase(Ease.OutBack)
-            .OnComplete(() => reelsAreMoving = false).OnKill(() => reelsAreMoving = false);
+            .OnKill(() => reelsAreMoving = false); // completing ends a tween too
     }
 
     /// <summary>Spends the offer's automatic sequence, reel by reel, waiting for each move and each counter.</summary>

@@ -136,8 +136,7 @@ public sealed partial class ReelsManager
             _figureSpritesForShine[i] = sprite;
             _figureSpritesForShine[i + 3] = Catalogue?.GetShineSprite(sprite?.Name);
         }
-        var slots = (int[])_blinkGrid.Clone();
-        yield return Blink(() => ShowFigures(_bottomReelImgs, slots, 3, true), () => ShowFigures(_bottomReelImgs, slots, 3, false));
+        yield return Blink(() => ShowFigures(_bottomReelImgs, _blinkGrid, 3, true), () => ShowFigures(_bottomReelImgs, _blinkGrid, 3, false));
     }
 
     /// <summary>
@@ -180,9 +179,8 @@ public sealed partial class ReelsManager
         for (var i = 0; i < cells.Length; i++)
         {
             if (SlotImage(images, cells[i]) is not { } image) continue;
-            var sprite = _figureSpritesForShine[lit ? i + n : i];
-            if (sprite is not null) image.Sprite = sprite;
-            else if (!lit && _figureSpritesForShine[i] is null) continue;
+            // A figure without a lit twin keeps its normal picture through the lit phase.
+            if (_figureSpritesForShine[lit ? i + n : i] is { } sprite) image.Sprite = sprite;
             var s = lit ? ShineScale : 1f;
             image.Transform.LocalScale = new Vector3(s, s, 1f);
         }
@@ -289,8 +287,8 @@ public sealed partial class ReelsManager
             if (strip is null) continue;
             var t = strip.Transform;
             var rest = t.LocalPosition;
-            // The shake moves the strip around where it stands; it ends exactly there.
-            shakes.Add(t.ShakePosition(0.5f, _shakeStrength, _shakeVibrato, 90f, false, true).OnKill(() => t.LocalPosition = rest).OnComplete(() => t.LocalPosition = rest));
+            // The shake moves the strip around where it stands; it ends (or is killed) exactly there.
+            shakes.Add(t.ShakePosition(0.5f, _shakeStrength, _shakeVibrato, 90f, false, true).OnKill(() => t.LocalPosition = rest));
         }
         foreach (var shake in shakes) yield return shake;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lunaria.Game.Presentation;
 using Lunaria.Game.Shell;
 using Lunaria.Game.State;
 using Lunaria.Platform;
@@ -30,17 +31,34 @@ public static class MainScene
     /// <summary>Mark heights of the top lines 1 to 5: the three rows, then the two diagonals.</summary>
     public static readonly float[] TopLineMarkY = { TopRowHeight, 0f, -TopRowHeight, 340f, -340f };
 
-    /// <summary>The paytable panels sit below the machine on screen; the bet selector shows the one of that machine.</summary>
-    public const float PaytableY = -690f;
-
     /// <summary>Loop lengths of the blur clips.</summary>
     public const float BottomBlurSeconds = 0.25f;
     public const float TopBlurSeconds = 0.3f;
+
+    /// <summary>The paytable board sits above the machine, scaled to the space under the top bar.</summary>
+    public const float PaytableY = 572f;
+    public const float PaytableScale = 0.74f;
+
+    /// <summary>The control deck under the machine: the play shell in the middle, the stars plate left, the switch right.</summary>
+    public const float DeckY = -680f;
+    public static readonly Vector2 ShellPosition = new(0f, -700f);
+    public static readonly Vector2 StarsPlatePosition = new(-330f, -700f);
+    public static readonly Vector2 SwitchPosition = new(365f, -715f);
+
+    /// <summary>Bottom-machine places of the HUD pieces that slide with the machine (the top places are 1365 lower).</summary>
+    public const float ReelBlinkY = HUDManager.TopReelBlinkY + 1365f;
+    public const float RetentionsY = HUDManager.TopRetentionsY + 1365f;
+    public const float AutoAdvancesY = HUDManager.TopAutoAdvancesY + 1365f;
+    public const float FlowerY = HUDManager.TopFlowerY + 1365f;
+
+    /// <summary>Seconds per frame of the shell's closing and opening.</summary>
+    public const float ShellFrameSeconds = 0.06f;
 
     public static void Build()
     {
         var canvas = GameScenes.NewCanvas("Canvas");
         GameScenes.Picture("Background", canvas, ScreenArt.HomeBackground, Vector2.Zero).Transform.Stretch();
+        Decor("Deck", canvas, HudArt.Deck, new Vector2(0f, DeckY));
 
         // The reels' component is wired while its object is inactive: it collects its images when it wakes.
         var reelsObject = new SceneObject("ReelsManager", canvas);
@@ -57,14 +75,15 @@ public static class MainScene
         reels._starEyeSprites[2] = PictureCatalog.Get(SlotArt.StarEyeClosed);
 
         var paytable = BuildPaytable(canvas);
-        BuildHud(canvas, reels);
-
         var main = new SceneObject("MainScript", canvas).AddComponent<MainScript>();
         main.playerPanel = panel;
-        main._comboBetPaytable = paytable;
+        main._comboBetPaytableObject = paytable;
         main._reelsManager = reels;
+        for (var i = 0; i < main._audiosMain.Length; i++) main._audiosMain[i] = Sound(HudArt.MainClip(i));
+        BuildHud(canvas, reels, main);
+        if (GameManager.HasInstance ? GameManager.instance.apiType == GameManager.APIType.DEV : GameConfiguration.Current.ApiType == GameManager.APIType.DEV)
+            PlayTrapPanel.Build(canvas, main);
         reelsObject.SetActive(true);
-        canvas.SceneObject.AddComponent<MainTopBar>();
     }
 
     // ---- machines ----
@@ -73,6 +92,7 @@ public static class MainScene
     {
         var machine = new SceneObject("BottomMachine", panel);
         machine.Transform.LocalPosition = new Vector3(0f, -PanelY, 0f);
+        Decor("Cabinet", machine.Transform, HudArt.CabinetBottom, Vector2.Zero);
         Decor("BottomFrame", machine.Transform, SlotArt.BottomFrame, Vector2.Zero);
         Decor("PaylineLeft", machine.Transform, SlotArt.PaylineLeft, new Vector2(-440f, 0f));
         Decor("PaylineRight", machine.Transform, SlotArt.PaylineRight, new Vector2(440f, 0f));
@@ -104,6 +124,7 @@ public static class MainScene
     {
         var machine = new SceneObject("TopMachine", panel);
         machine.Transform.LocalPosition = new Vector3(0f, PanelY, 0f);
+        Decor("Cabinet", machine.Transform, HudArt.CabinetTop, Vector2.Zero);
         Decor("TopFrame", machine.Transform, SlotArt.TopFrame, Vector2.Zero);
         for (var r = 0; r < 3; r++)
         {
@@ -174,31 +195,155 @@ public static class MainScene
             o.Transform.LocalPosition = new Vector3(p.X, y, p.Z);
         }, (0f, from), (seconds, to)));
 
+    // ---- HUD ----
+
+    private static void BuildHud(Transform canvas, ReelsManager reels, MainScript main)
+    {
+        var hudObject = new SceneObject("HUD", canvas);
+        var hud = hudObject.AddComponent<HUDManager>();
+        var retentions = hudObject.AddComponent<RetentionsManager>();
+        BuildRetentions(hudObject.Transform, retentions, reels);
+
+        var blink = Decor("ReelBlink", hudObject.Transform, HudArt.ReelHighlight, new Vector2(0f, ReelBlinkY));
+        CentreAt(blink.Transform, 0f);
+        hud._reelBlinkImg = Hidden(blink);
+
+        var flower = Decor("Flower", hudObject.Transform, HudArt.Flower, new Vector2(-392f, FlowerY));
+        hud.flowerImg = Hidden(flower);
+
+        // The auto-nudge switch's group: it slides with the bottom machine; the nudge panel fills it.
+        var autoAdvances = new SceneObject("AutoAdvances", hudObject.Transform);
+        autoAdvances.Transform.LocalPosition = new Vector3(0f, AutoAdvancesY, 0f);
+        hud.autoAvancesGO = autoAdvances;
+
+        BuildPlayShell(hudObject.Transform, hud, main);
+        BuildStars(hudObject.Transform, hud, main);
+
+        for (var i = 0; i < 2; i++) hud._audioClips[i] = Sound(i == 0 ? HudArt.StarsTick : HudArt.StarsTickEnd);
+    }
+
+    /// <summary>
+    /// Sets a piece's pivot so that its picture is centred at local height <paramref name="centreY"/> of its parent
+    /// while the piece itself stays at its own height (the height the switch moves it by).
+    /// </summary>
+    private static void CentreAt(Transform piece, float centreY)
+    {
+        var height = piece.Size.Y;
+        if (height <= 0f) return;
+        piece.Pivot = new Vector2(0.5f, 0.5f - (centreY - piece.LocalPosition.Y) / height);
+    }
+
+    private static void BuildPlayShell(Transform hudObject, HUDManager hud, MainScript main)
+    {
+        var playHud = new SceneObject("PlayHUD", hudObject);
+        hud._playHUD = playHud;
+        var shell = GameScenes.Picture("PlayButton", playHud.Transform, HudArt.ShellOpen, ShellPosition);
+        var animator = shell.AddComponent<Animator>();
+        animator.AddState(HUDManager.CloseShellState, ShellClip(HUDManager.CloseShellState, stop: false, closing: true));
+        animator.AddState(HUDManager.CloseShellStopState, ShellClip(HUDManager.CloseShellStopState, stop: true, closing: true));
+        animator.AddState(HUDManager.OpenShellState, ShellClip(HUDManager.OpenShellState, stop: false, closing: false));
+        animator.AddState(HUDManager.OpenShellStopState, ShellClip(HUDManager.OpenShellStopState, stop: true, closing: false));
+        animator.Enabled = false;
+        shell.AddComponent<PlayBtn>();
+        var button = ButtonWidgets.Add<ButtonOnePressWaitAction>(shell);
+        button.scaleOnclick = true;
+        button.disabledScaleSize = 0.94f;
+        shell.GetComponent<Button>()!.DisabledTint = Color.White;
+        // The press counts when the widget takes it (an inactive button refuses it).
+        button.onPressed.AddListener(() =>
+        {
+            if (button.gameObjectDownId != -1) main.PlayBtn();
+        });
+        hud.playButton = button;
+        hud._playOpenShell = PictureCatalog.Get(HudArt.ShellOpen);
+        hud._playCloseShell = PictureCatalog.Get(HudArt.ShellClosed);
+        hud._playOpenStopShell = PictureCatalog.Get(HudArt.ShellOpenStop);
+
+        var shine = Decor("PearlShine", playHud.Transform, HudArt.PearlShine, ShellPosition + new Vector2(0f, 10f));
+        hud._lunariaShineImg = Hidden(shine);
+    }
+
+    /// <summary>The shell's closing (open, three frames, closed) or opening (the same backwards), with its end event.</summary>
+    private static AnimationClip ShellClip(string name, bool stop, bool closing)
+    {
+        var frames = new List<Sprite> { PictureCatalog.Get(stop ? HudArt.ShellOpenStop : HudArt.ShellOpen) };
+        for (var n = 1; n <= HudArt.ShellFrames; n++) frames.Add(PictureCatalog.Get(HudArt.ShellFrame(n, stop)));
+        frames.Add(PictureCatalog.Get(HudArt.ShellClosed));
+        if (!closing) frames.Reverse();
+        var clip = new AnimationClip(name, frames.Count * ShellFrameSeconds).AddTrack(SpriteTrack.Evenly(ShellFrameSeconds, frames, setNativeSize: true));
+        return clip.AddEndEvent(closing ? nameof(PlayBtn.CloseShellAnimEnd) : nameof(PlayBtn.OpenShellAnimEnd));
+    }
+
+    private static void BuildStars(Transform hudObject, HUDManager hud, MainScript main)
+    {
+        var plate = Decor("StarsPlate", hudObject, HudArt.StarsPlate, StarsPlatePosition);
+        hud._bonosText = Label("BonosText", plate.Transform, new Vector2(48f, 0f), new Vector2(190f, 80f), 54f);
+
+        var switchGroup = new SceneObject("ChangeGame", hudObject);
+        switchGroup.Transform.LocalPosition = new Vector3(SwitchPosition.X, SwitchPosition.Y, 0f);
+        var switchButton = GameScenes.Picture("ChangeGameBtn", switchGroup.Transform, HudArt.SwitchUp, new Vector2(0f, 15.44f));
+        switchButton.Transform.SetSize(new Vector2(200f, 350f));
+        switchButton.GetComponent<Image>()!.PreserveAspect = true;
+        var button = switchButton.AddComponent<Button>();
+        button.OnClick.AddListener(() => main.GameBtn(false));
+        hud._changeGameBtn = button;
+        hud._changeGameUpSprite = PictureCatalog.Get(HudArt.SwitchUp);
+        hud._changeGameDownSprite = PictureCatalog.Get(HudArt.SwitchDown);
+
+        (hud._bonosHUDBot, hud._bonosHUDBotTxt, hud._bonosHUDCopy[0]) = StarsBanner("BonosHUDBot", hudObject, HudArt.StarsBannerBottom);
+        (hud._bonosHUDTop, hud._bonosHUDTopTxt, hud._bonosHUDCopy[1]) = StarsBanner("BonosHUDTop", hudObject, HudArt.StarsBannerTop);
+        hud._bonosHUDCopyEng = PictureCatalog.Get(HudArt.StarsCaptionEnglish);
+    }
+
+    private static (SceneObject, Text, Image) StarsBanner(string name, Transform hudObject, string picture)
+    {
+        var banner = Decor(name, hudObject, picture, new Vector2(0f, -190f));
+        var caption = Decor("Copy", banner.Transform, HudArt.StarsCaptionSpanish, new Vector2(0f, 92f)).GetComponent<Image>()!;
+        var text = Label("Count", banner.Transform, new Vector2(0f, -28f), new Vector2(520f, 140f), 110f);
+        banner.SetActive(false);
+        return (banner, text, caption);
+    }
+
+    /// <summary>A gold amount text with an ink outline.</summary>
+    internal static Text Label(string name, Transform parent, Vector2 position, Vector2 size, float fontSize)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.SetSize(size);
+        obj.Transform.LocalPosition = new Vector3(position.X, position.Y, 0f);
+        var text = obj.AddComponent<Text>();
+        text.FontSize = fontSize;
+        text.Bold = true;
+        text.Color = new Color(0.965f, 0.769f, 0.192f, 1f);
+        text.OutlineWidth = 4f;
+        text.Alignment = TextAlignment.MiddleCenter;
+        text.RaycastTarget = false;
+        return text;
+    }
+
     // ---- holds HUD ----
 
-    private static void BuildHud(Transform canvas, ReelsManager reels)
+    /// <summary>The holds HUD: its root sits at the bottom-machine height that the switch moves it from.</summary>
+    private static void BuildRetentions(Transform hudObject, RetentionsManager retentions, ReelsManager reels)
     {
-        var hud = new SceneObject("HUD", canvas);
-        hud.AddComponent<InterimHUDManager>();
-        var retentions = hud.AddComponent<RetentionsManager>();
-        var root = new SceneObject("RetentionsHUD", hud.Transform);
+        var root = new SceneObject("RetentionsHUD", hudObject);
+        root.Transform.LocalPosition = new Vector3(0f, RetentionsY, 0f);
         retentions.retentionsHUD = root;
         var toggles = new ButtonToggle[3];
         var marks = new Image[3];
         for (var r = 0; r < 3; r++)
         {
-            var button = Decor("Retention" + (r + 1), root.Transform, SlotArt.HoldButton, new Vector2(BottomReelX[r], -388f));
+            var button = Decor("Retention" + (r + 1), root.Transform, SlotArt.HoldButton, new Vector2(BottomReelX[r], -388f - RetentionsY));
             button.GetComponent<Image>()!.RaycastTarget = true;
             var toggle = ButtonWidgets.Add<ButtonToggle>(button);
             toggle.blink = PictureCatalog.Get(SlotArt.HoldButtonLit);
             var reel = r;
             toggle.onPressed.AddListener(() => reels.ReelClick(reel));
             toggles[r] = toggle;
-            marks[r] = Hidden(Decor("RetentionMark" + (r + 1), root.Transform, SlotArt.HoldMark, new Vector2(BottomReelX[r], 318f)));
+            marks[r] = Hidden(Decor("RetentionMark" + (r + 1), root.Transform, SlotArt.HoldMark, new Vector2(BottomReelX[r], 318f - RetentionsY)));
         }
         (retentions.reten1Btn, retentions.reten2Btn, retentions.reten3Btn) = (toggles[0], toggles[1], toggles[2]);
         (retentions.reten1Img, retentions.reten2Img, retentions.reten3Img) = (marks[0], marks[1], marks[2]);
-        var caption = Decor("RetentionsCopy", root.Transform, SlotArt.HoldCaptionSpanish, new Vector2(0f, 440f));
+        var caption = Decor("RetentionsCopy", root.Transform, SlotArt.HoldCaptionSpanish, new Vector2(0f, 440f - RetentionsY));
         caption.SetActive(false);
         retentions._copyRetentionsObject = caption;
         retentions._engCopySprite = PictureCatalog.Get(SlotArt.HoldCaptionEnglish);
@@ -245,6 +390,7 @@ public static class MainScene
     private static Transform PaytablePanel(string name, Transform combo, string picture, float y)
     {
         var panel = Decor(name, combo, picture, new Vector2(0f, y));
+        panel.Transform.LocalScale = new Vector3(PaytableScale, PaytableScale, 1f);
         var heading = Decor("Heading", panel.Transform, SlotArt.PaytableHeadingSpanish, new Vector2(0f, 212f));
         heading.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1f);
         heading.AddComponent<LocalisedPicture>().Set(SlotArt.PaytableHeadingSpanish, SlotArt.PaytableHeadingEnglish);
@@ -279,21 +425,21 @@ public static class MainScene
 
     // ---- helpers ----
 
-    private static SceneObject Decor(string name, Transform parent, string picture, Vector2 position)
+    internal static SceneObject Decor(string name, Transform parent, string picture, Vector2 position)
     {
         var obj = GameScenes.Picture(name, parent, picture, position);
         obj.GetComponent<Image>()!.RaycastTarget = false;
         return obj;
     }
 
-    private static Image Hidden(SceneObject obj)
+    internal static Image Hidden(SceneObject obj)
     {
         var image = obj.GetComponent<Image>()!;
         image.Enabled = false;
         return image;
     }
 
-    private static AudioClip? Sound(string name) => SoundCatalog.Contains(name) ? SoundCatalog.Get(name) : null;
+    internal static AudioClip? Sound(string name) => SoundCatalog.Contains(name) ? SoundCatalog.Get(name) : null;
 }
 
 /// <summary>A picture with a Spanish and an English version, shown by the player's language once it is known.</summary>

@@ -294,5 +294,12 @@ public interface ITortugasManager
 {
     bool _tortugaSpinning { get; set; }
 
-    bool tortugaInProgress { get; }
+    /// <summary>A turtle feature runs (set and cleared by the slot screen's controller).</summary>
+    bool tortugaInProgress { get; set; }
+
+    /// <summary>Lit turtle lights.</summary>
+    int tortugasActivadas { get; set; }
+
+    /// <summary>Lights the turtles the last result has, at scene start.</summary>
+    void ActivarTortugaIni();
 }

@@ -51,6 +51,9 @@ public sealed partial class GameManager : Component
     public string? _gridString;
     public int lastDoblaMultiplier;
     public bool hasSeenChallengeMinBet;
+
+    /// <summary>The challenges push hub; the slot screen copies its play-finished flag here.</summary>
+    public Presentation.IChallengesHub _signalRManager = new Presentation.PlayFinishedCopy();
     public bool osUserIsSet;
     public bool userIsSet;
     public bool isSubscribedToNotifications;

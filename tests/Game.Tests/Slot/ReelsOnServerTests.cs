@@ -1,6 +1,7 @@
 using Lunaria.Game.Slot;
 using Lunaria.Game.State;
 using Lunaria.Platform.Scenes;
+using Lunaria.Platform;
 using static Lunaria.Game.State.APIManager;
 
 namespace Lunaria.Game.Tests.Slot;
@@ -22,6 +23,8 @@ public sealed class ReelsOnServerTests : GameWorld
         SceneManager.Register(GameScenes.Main, _ => MainScene.Build());
         Host.World.Scenes.LoadNow(GameScenes.Main);
         Host.Step(2);
+        // These plays are laid by hand: the controller has restored the grids and takes no part.
+        SceneObject.DestroyImmediate(SceneManager.FindFirstObjectOfType<MainScript>()!);
     }
 
     private void Play(GameRequest request)

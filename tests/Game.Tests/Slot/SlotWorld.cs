@@ -80,7 +80,7 @@ public abstract class SlotWorld : ShellWorld
         {
             MainScene.Build();
             if (!recordingHud) return;
-            var interim = SceneManager.FindFirstObjectOfType<InterimHUDManager>(includeInactive: true)!;
+            var interim = SceneManager.FindFirstObjectOfType<Lunaria.Game.Presentation.HUDManager>(includeInactive: true)!;
             var hudObject = interim.SceneObject;
             SceneObject.DestroyImmediate(interim);
             Hud = hudObject.AddComponent<RecordingHud>();
@@ -91,6 +91,8 @@ public abstract class SlotWorld : ShellWorld
         Main = Find<MainScript>();
         beforeStart?.Invoke();
         Host.Step();
+        // The controller's start has run once the result loop waits for its first result (a game not loaded yet holds it).
+        if (Status.gameIsLoaded) Assert.True(Host.RunUntil(() => Main.PassesBegun > 0, 2), "the slot screen did not finish its start");
     }
 
     protected static T Find<T>() where T : class => SceneManager.FindFirstObjectOfType<T>(includeInactive: true) ?? throw new InvalidOperationException("no " + typeof(T).Name);

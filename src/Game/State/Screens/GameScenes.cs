@@ -212,9 +212,3 @@ public static class GameScenes
         return obj.Transform;
     }
 }
-
-/// <summary>The slot screen's scene shows the top bar while it is open.</summary>
-public sealed class MainTopBar : Component
-{
-    protected override void Start() => ScreenShell.Current.ShowMarquee(true);
-}

@@ -1,0 +1,225 @@
+using System.Collections;
+using KLVLibrary;
+
+namespace Lunaria.Game.Presentation;
+
+/// <summary>The star sign over the machines: it greets stars won, blinks, and changes with the machine on screen.</summary>
+public interface IStarManager
+{
+    /// <summary>The slot screen's play-finished flag, copied here by the controller.</summary>
+    bool _tiradaTerminada { get; set; }
+
+    /// <summary>The sign keeps still (a switch or a raffle runs).</summary>
+    bool cartelIsBlocked { get; set; }
+
+    /// <summary>The sign's reminder of the top machine is due.</summary>
+    bool starReminder { get; set; }
+
+    /// <summary>The switch animation; <paramref name="goingUp"/> when the top machine comes.</summary>
+    void CambioStar(bool goingUp);
+
+    /// <summary>The sign's eyes follow a win.</summary>
+    void StarOjos();
+
+    /// <summary>The sign greets stars won.</summary>
+    void SaludaStar();
+}
+
+/// <summary>The lovebird over the top machine and its series counter.</summary>
+public interface IAgapornisHUDManager
+{
+    bool _tiradaTerminada { get; set; }
+
+    void CheckAgapornisCounter();
+
+    void ResetAgapornisWaitTime();
+
+    void CheckIfAgapornisDuerme();
+
+    void AdvanceAgapornisCounter();
+
+    /// <summary>The lovebird leaves (the bottom machine comes).</summary>
+    void AgapornisDesaparece();
+
+    /// <summary>The lovebird comes back (the top machine is on screen).</summary>
+    void AgapornisVuelveAnim();
+}
+
+/// <summary>The surfer lights of the main progressive.</summary>
+public interface ISurfistasManager
+{
+    bool animatingSurfistas { get; set; }
+
+    bool endSurfearBlink { get; set; }
+
+    int surfistasActivadas { get; set; }
+
+    /// <summary>Lights the surfers the last result has, at scene start.</summary>
+    void ActivarSurfistasIni();
+}
+
+/// <summary>The bet selector with its paytable panel.</summary>
+public interface IComboManager
+{
+    void SetBets();
+
+    void OpenCombo();
+
+    /// <summary>Before a machine switch: closes an open selector; ends when its animation has.</summary>
+    IEnumerator ChangeGame();
+
+    void FinishChangeGame();
+
+    void SetButtonsActive(bool active);
+}
+
+/// <summary>The missions' minimum-bet toaster.</summary>
+public interface IBetAdvisorManager
+{
+    bool _isDeployed { get; }
+
+    IEnumerator DisplayToaster();
+
+    IEnumerator CloseToaster();
+}
+
+/// <summary>The big-win celebration.</summary>
+public interface IBigWinManager
+{
+    IEnumerator StartBigWinAnimation(int rewardValue);
+}
+
+/// <summary>The transition that hands a won mini-game over to its scene.</summary>
+public interface ICascadaTransition
+{
+    void LoadMinigame();
+}
+
+/// <summary>The challenges push hub's copy of the play-finished flag (its messages wait for a finished play).</summary>
+public interface IChallengesHub
+{
+    bool _tiradaTerminada { get; set; }
+}
+
+/// <summary>
+/// The slot screen's characters and side pieces until their own components are on the screen: each keeps the
+/// flags the controller reads and writes, and does nothing visible.
+/// </summary>
+public static class SlotNeighbours
+{
+    /// <summary>The mini-game hand-over the slot screen calls; until the mini-game scenes exist it logs the request.</summary>
+    public static ICascadaTransition Cascada { get; set; } = new NoMinigameScenes();
+
+    public static void Reset() => Cascada = new NoMinigameScenes();
+
+    private sealed class NoMinigameScenes : ICascadaTransition
+    {
+        public void LoadMinigame() => KLV.LogWarning("A mini-game was won, but this build has no mini-game scenes.");
+    }
+}
+
+/// <summary>A star sign that only keeps its flags.</summary>
+public sealed class QuietStarSign : IStarManager
+{
+    public bool _tiradaTerminada { get; set; }
+
+    public bool cartelIsBlocked { get; set; }
+
+    public bool starReminder { get; set; }
+
+    public void CambioStar(bool goingUp) { }
+
+    public void StarOjos() { }
+
+    public void SaludaStar() { }
+}
+
+/// <summary>A lovebird that only keeps its flag.</summary>
+public sealed class QuietLovebird : IAgapornisHUDManager
+{
+    public bool _tiradaTerminada { get; set; }
+
+    public void CheckAgapornisCounter() { }
+
+    public void ResetAgapornisWaitTime() { }
+
+    public void CheckIfAgapornisDuerme() { }
+
+    public void AdvanceAgapornisCounter() { }
+
+    public void AgapornisDesaparece() { }
+
+    public void AgapornisVuelveAnim() { }
+}
+
+/// <summary>Surfer lights that only keep their flags.</summary>
+public sealed class QuietSurfers : ISurfistasManager
+{
+    public bool animatingSurfistas { get; set; }
+
+    public bool endSurfearBlink { get; set; }
+
+    public int surfistasActivadas { get; set; }
+
+    public void ActivarSurfistasIni() { }
+}
+
+/// <summary>Turtle lights that only keep their flags.</summary>
+public sealed class QuietTurtles : Slot.ITortugasManager
+{
+    public bool _tortugaSpinning { get; set; }
+
+    public bool tortugaInProgress { get; set; }
+
+    public int tortugasActivadas { get; set; }
+
+    public void ActivarTortugaIni() { }
+}
+
+/// <summary>A bet selector with nothing to fold out.</summary>
+public sealed class FixedBetSelector : IComboManager
+{
+    public void SetBets() { }
+
+    public void OpenCombo() { }
+
+    public IEnumerator ChangeGame()
+    {
+        yield break;
+    }
+
+    public void FinishChangeGame() { }
+
+    public void SetButtonsActive(bool active) { }
+}
+
+/// <summary>A toaster that never shows.</summary>
+public sealed class NoToaster : IBetAdvisorManager
+{
+    public bool _isDeployed => false;
+
+    public IEnumerator DisplayToaster()
+    {
+        yield break;
+    }
+
+    public IEnumerator CloseToaster()
+    {
+        yield break;
+    }
+}
+
+/// <summary>A celebration that ends at once.</summary>
+public sealed class NoBigWin : IBigWinManager
+{
+    public IEnumerator StartBigWinAnimation(int rewardValue)
+    {
+        yield break;
+    }
+}
+
+/// <summary>The hub's flag until the challenges push hub exists.</summary>
+public sealed class PlayFinishedCopy : IChallengesHub
+{
+    public bool _tiradaTerminada { get; set; }
+}

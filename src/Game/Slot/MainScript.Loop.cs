@@ -1,0 +1,238 @@
+using System.Collections;
+using KLVLibrary;
+using Lunaria.Game.State;
+using Lunaria.Platform;
+using Lunaria.Platform.Routines;
+using static Lunaria.Game.State.GameStatus;
+
+namespace Lunaria.Game.Slot;
+
+public sealed partial class MainScript
+{
+    /// <summary>How many passes of the result loop have begun (one is alive at a time).</summary>
+    public int PassesBegun { get; private set; }
+
+    /// <summary>
+    /// One pass of the result loop: waits for a stored result, stops the reels on its grid, presents one
+    /// branch, and begins the next pass.
+    /// </summary>
+    public IEnumerator TratarRespuesta()
+    {
+        PassesBegun++;
+        if (!Channel.tiradaIsReady) yield return new WaitUntil(() => Channel.tiradaIsReady);
+        Channel.tiradaIsReady = false;
+        var result = Status.slotPlayResult;
+        var progressive = result?.gameStatus?.progressive;
+        var mainProgressive = result?.gameStatus?.mainProgressive;
+        var completion = (GM.HasProgressive() && progressive!.total < 1) || (GM.HasMainProgressive() && mainProgressive!.total < 1);
+        if (!completion) yield return StopOnResult();
+
+        var branch = ChooseBranch();
+        var gamble = Status.oldStatus is StatusType.DOUBLE_OR_BONUS or StatusType.UP_OR_BONUS;
+        IEnumerator presentation = branch switch
+        {
+            ResultBranch.WonBonus when !gamble => WonBonus(),
+            ResultBranch.Nothing when !gamble => WonNothing(),
+            _ => _resultBranches.Run(branch, this),
+        };
+        yield return Guarded(presentation, branch);
+        yield return EndOfPass();
+        StartRoutine(TratarRespuesta());
+    }
+
+    /// <summary>Figures, the hold pause, the stop, and the way back from holds.</summary>
+    private IEnumerator StopOnResult()
+    {
+        var reels = _reelsManager;
+        if (Status.oldStatus != StatusType.ADVANCES) reels?.SetFigures(Status.slotPlayResult?.grid, false);
+        var previousHolds = Status.oldStatus is StatusType.RETENTIONS or StatusType.RET_FROM_ADV;
+        if (previousHolds)
+        {
+            var due = _retentionsDateTime.AddSeconds(_retentionsWaitTime);
+            if (GameTime.LocalNow < due) yield return new WaitUntil(() => GameTime.LocalNow >= due);
+        }
+        if (reels is { reelsAreMoving: true })
+        {
+            StartRoutine(reels.BlurShowIE(false));
+            yield return new WaitWhile(() => reels.reelsAreMoving);
+        }
+        if (previousHolds && Status.status is not (StatusType.RETENTIONS or StatusType.RET_FROM_ADV))
+        {
+            Hud?.ActivaNormalHUD();
+            for (var r = 0; r < 3; r++) reels?.SetReelsShadow(r, true);
+        }
+    }
+
+    /// <summary>The branch that presents the stored result: the first whose condition holds.</summary>
+    public ResultBranch ChooseBranch()
+    {
+        var gm = GM;
+        var status = Status.status;
+        if (status == StatusType.MINIGAME && !gm.HasProgressive() && !gm.HasMainProgressive() && !gm.HasAgapornisReel()) return ResultBranch.Minigame;
+        if (status == StatusType.ADVANCES) return ResultBranch.Advances;
+        if (status is StatusType.RETENTIONS or StatusType.RET_FROM_ADV) return ResultBranch.Retentions;
+        if (gm.HasMainProgressive()) return ResultBranch.Surfistas;
+        if (gm.HasProgressive()) return ResultBranch.Tortugas;
+        if (gm.HasAgapornisSerieStart()) return ResultBranch.AgapornisSerieStart;
+        if (gm.HasAgapornisReel() && !(gm.HasMinigame() && Status.slotPlayResult!.minigame!.minigameFinished)) return ResultBranch.AgapornisReel;
+        if (status == StatusType.UP_OR_BONUS) return ResultBranch.UpOrBonus;
+        if (status == StatusType.DOUBLE_OR_BONUS) return ResultBranch.DoubleOrBonus;
+        if (gm.HasWonBonus()) return ResultBranch.WonBonus;
+        return ResultBranch.Nothing;
+    }
+
+    /// <summary>
+    /// Runs a branch; one that throws is logged and the play is ended, so the loop lives on and the player is
+    /// not left with a locked screen.
+    /// </summary>
+    private IEnumerator Guarded(IEnumerator branch, ResultBranch which)
+    {
+        while (true)
+        {
+            object? current;
+            try
+            {
+                if (!branch.MoveNext()) yield break;
+                current = branch.Current;
+            }
+            catch (Exception e)
+            {
+                KLV.LogError("The presentation of " + which + " failed: " + e.Message);
+                EndOfPlay();
+                yield break;
+            }
+            yield return current;
+        }
+    }
+
+    // ---- stars won and nothing won ----
+
+    /// <summary>Stars won (after a mini-game, or on either machine's spin, nudges or holds).</summary>
+    private IEnumerator WonBonus()
+    {
+        var hud = Hud;
+        var sequence = Status.slotPlayResult?.gameStatus?.bonus?.sequence ?? Array.Empty<int>();
+        if (Status.oldStatus == StatusType.MINIGAME)
+        {
+            Voice(16, 25);
+            yield return WaitForVoice();
+        }
+        else if (Status.cameraIsDown)
+        {
+            Voice(16, 25);
+            if (_reelsManager is not null) yield return _reelsManager.ArrayFiguresBlink(sequence);
+        }
+        else
+        {
+            if (_reelsManager is not null) yield return _reelsManager.StarInReelEyeBlink(sequence);
+            Voice(16, 25);
+        }
+        Star.SaludaStar();
+        if (hud is not null)
+        {
+            StartRoutine(hud.ActivaBonosHUD());
+            if (hud.bonosIsActive) yield return new WaitWhile(() => hud.IsAlive && hud.bonosIsActive);
+        }
+        if (Status.oldStatus is StatusType.MINIGAME or StatusType.ADVANCES) hud?.CloseShellAnimEnd(false);
+        else if (!GM.realMaths && Holds?.OldStatusIsRetention() == true) Holds.ResetRetentions();
+        EndOfPlay();
+    }
+
+    /// <summary>Nothing (more) won.</summary>
+    private IEnumerator WonNothing()
+    {
+        KLV.Log("HAS NOTHING!", KLV.KLVColor.Green);
+        var hud = Hud;
+        switch (Status.oldStatus)
+        {
+            case StatusType.ADVANCES:
+                hud?.StopAudioLoop();
+                PlayMain(9);
+                if (_reelsManager is not null) yield return _reelsManager.ShakeReels();
+                if (hud is not null)
+                {
+                    hud.advanceAnimEnd = true;
+                    hud.SetShellOpened();
+                }
+                break;
+            case StatusType.RETENTIONS:
+                if (!GM.realMaths) Holds?.ResetRetentions();
+                break;
+        }
+        EndOfPlay();
+    }
+
+    // ---- end of play, end of pass ----
+
+    /// <summary>The play is over: finished, channel free, bank and stars from the result, buttons unlocked.</summary>
+    public void EndOfPlay()
+    {
+        _tiradaTerminada = true;
+        Channel.SendToServerTrue();
+        TiradaEndCheck();
+    }
+
+    /// <summary>
+    /// Bank and stars from the result; on the top machine with no stars left the view goes back to the bottom
+    /// machine by force; the buttons are unlocked.
+    /// </summary>
+    public void TiradaEndCheck()
+    {
+        Status.UpdateMarqueeValues();
+        if (!Status.cameraIsDown && Status.bonos <= 0) GameBtn(true);
+        SetButtonsInteractables(true);
+    }
+
+    /// <summary>Saves the grid; unless a mini-game is about to replace the scene, gives the play button back and redeems notifications.</summary>
+    public IEnumerator EndOfPass()
+    {
+        GM.SaveGridToPrefs();
+        if (GM.HasMinigame() && !Status.slotPlayResult!.minigame!.minigameFinished) yield break;
+        Hud?.playButton?.SetButtonActive(true);
+        if (GM.gameNotifications.HasNotifications()) yield return GM.gameNotifications.RedeemNotifications();
+    }
+
+    // ---- prize sound, jackpot, double multiplier ----
+
+    /// <summary>The prize sound for a multiplier; with <paramref name="waitToEnd"/> it waits until the sound stops.</summary>
+    public IEnumerator PrizeSound(int multiplier, bool waitToEnd)
+    {
+        _aSourcePrize = PlayMain(PrizeClip(multiplier));
+        var source = _aSourcePrize;
+        if (waitToEnd && source is { IsPlaying: true }) yield return new WaitWhile(() => source.IsAlive && source.IsPlaying);
+    }
+
+    /// <summary>The controller's clip of the prize sound for a multiplier.</summary>
+    public static int PrizeClip(int multiplier) => multiplier switch
+    {
+        <= 16 => 4,
+        <= 40 => 5,
+        <= 80 => 6,
+        <= 200 => 7,
+        _ => 8,
+    };
+
+    /// <summary>The big-win celebration, when the server marked the result a jackpot.</summary>
+    public IEnumerator CheckJackpot(int rewardValue)
+    {
+        if (Status.slotPlayResult is not { jackpot: true }) yield break;
+        var multiplier = !Status.cameraIsDown || GM.HasDoubleOrBonus() ? GM.lastDoblaMultiplier : _lastUpOrBonusMultiplier;
+        StartRoutine(PrizeSound(multiplier, true));
+        yield return _bigWinManager.StartBigWinAnimation(rewardValue);
+    }
+
+    /// <summary>The multiplier the double-or-bonus prize stands for (it picks the prize sound).</summary>
+    public void SetDoubleMultiplier(bool endDouble)
+    {
+        var hud = Hud;
+        if (hud?._doubleOrBonusHUD is { ActiveSelf: true })
+        {
+            if (endDouble) GM.lastDoblaMultiplier = Status.bet == 0 ? 0 : (int)(hud._doubleAccumulatedPrizeValue / Status.bet);
+            return;
+        }
+        var result = Status.slotPlayResult;
+        var accumulated = result?.gameStatus?.doubleOrBonus?.accumulated ?? 0;
+        var betsPerLine = result?.gameStatus?.ui?.betsPerLine ?? 0;
+        GM.lastDoblaMultiplier = betsPerLine == 0 ? 0 : (int)(accumulated / betsPerLine);
+    }
+}

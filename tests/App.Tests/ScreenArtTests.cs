@@ -42,13 +42,13 @@ public sealed class ScreenArtTests
     }
 
     [Fact]
-    public void Every_figure_reel_hold_and_paytable_picture_and_every_reel_sound_has_a_recipe()
+    public void Every_picture_and_sound_of_the_slot_screen_has_a_recipe()
     {
         ArtLibrary.RegisterAll();
         var pictures = GameManager.BottomFigureNames.Concat(GameManager.BottomFigureEnglishNames).Concat(GameManager.TopFigureNames)
-            .Concat(GameManager.SubeFigureNames).Concat(Lunaria.Game.Slot.SlotArt.Pictures());
+            .Concat(GameManager.SubeFigureNames).Concat(Lunaria.Game.Slot.SlotArt.Pictures()).Concat(Lunaria.Game.Presentation.HudArt.Pictures());
         var missing = pictures.Where(n => !PictureRecipes.Contains(n))
-            .Concat(Lunaria.Game.Slot.SlotArt.Sounds().Where(n => SoundRecipes.Find(n) is null))
+            .Concat(Lunaria.Game.Slot.SlotArt.Sounds().Concat(Lunaria.Game.Presentation.HudArt.Sounds()).Where(n => SoundRecipes.Find(n) is null))
             .ToList();
         Assert.True(missing.Count == 0, "no recipe makes " + string.Join(", ", missing));
     }

@@ -126,6 +126,8 @@ public sealed partial class MainScript
         ShowPaytableOfMachine();
         if (!ScreenShell.Current.MarqueeIsShowing) ScreenShell.Current.ShowMarquee(false);
 
+        // A reply that reached the channel after the scene it was meant for had gone is not presented here.
+        Channel.tiradaIsReady = false;
         StartRoutine(TratarRespuesta());
 
         var result = status.slotPlayResult?.gameStatus;

@@ -1,0 +1,150 @@
+using Lunaria.Art;
+using Lunaria.Art.Pictures;
+using Lunaria.Game.Presentation;
+using Lunaria.Game.Shell;
+using Lunaria.Game.Slot;
+using Lunaria.Game.State;
+using Lunaria.Platform;
+using Lunaria.Platform.Desktop;
+using Lunaria.Platform.Device;
+using Lunaria.Platform.Scenes;
+using Lunaria.Platform.Storage;
+using Lunaria.Platform.UI;
+
+namespace Lunaria.App.Tests;
+
+/// <summary>
+/// The whole road in a real window against the built-in server: the home screen's clam opens the slot screen,
+/// a play spins and stops on the server's grid, and the switch shows the top machine. Every shot is written to
+/// the temporary folder ("lunaria-main-*.png") and checked by colours in regions (reference units, top-left origin).
+/// </summary>
+[Collection(ProgramCollection.Name)]
+public sealed class SlotWindowTests : IAsyncLifetime
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("lunaria-main-window-").FullName;
+    private GameServers _servers = null!;
+    private DesktopHost _host = null!;
+
+    public async Task InitializeAsync()
+    {
+        PersistentData.Override(_data);
+        Preferences.Use(new PreferencesStore(Path.Combine(_data, Preferences.FileName)));
+        DeviceInfo.SystemLanguage = SystemLanguage.Spanish;
+        ArtLibrary.RegisterAll();
+        _servers = await GameServers.StartEmbeddedAsync(Path.Combine(_data, "server"), Lunaria.Server.ServerEnvironment.Development, PersistentData.ProductId);
+        var (host, error) = DesktopHost.Open(new DesktopHostSettings { Audio = false });
+        _host = host ?? throw new InvalidOperationException("The window test needs a display (run it under xvfb-run): " + error);
+        GameStart.Prepare(_servers, RunEnvironment.Development);
+        GameStart.Open();
+    }
+
+    public async Task DisposeAsync()
+    {
+        _host.Dispose();
+        World.Shutdown();
+        GameManager.ForgetInstance();
+        ShellTemplates.Forget();
+        Neighbours.Reset();
+        ScreenShell.Reset();
+        await Task.Run(() => _servers.DisposeAsync().AsTask());
+        Preferences.Use(null);
+        PersistentData.Override(null);
+        DeviceInfo.Reset();
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+    }
+
+    private void RunUntil(Func<bool> condition, double seconds, string what)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < until, "timed out waiting for " + what);
+            _host.RunFrame();
+        }
+    }
+
+    private RgbaImage Shot(string name)
+    {
+        var image = _host.RunFrameAndCapture()!;
+        if (Lunaria.Platform.Desktop.Screenshot.EncodePng(image) is { } png) File.WriteAllBytes(Path.Combine(Path.GetTempPath(), "lunaria-main-" + name + ".png"), png);
+        return image;
+    }
+
+    private static T? Find<T>() where T : class => SceneManager.FindFirstObjectOfType<T>(includeInactive: true);
+
+    private static (int R, int G, int B) At(RgbaImage image, float x, float y)
+    {
+        var scale = image.Width / 1080f;
+        var rgba = image.Rgba(Math.Clamp((int)(x * scale), 0, image.Width - 1), Math.Clamp((int)(y * scale), 0, image.Height - 1));
+        return ((int)(rgba >> 24), (int)(rgba >> 16 & 0xFF), (int)(rgba >> 8 & 0xFF));
+    }
+
+    /// <summary>The share of the points of a reference rectangle (top-left origin) that match.</summary>
+    private static double Share(RgbaImage image, float left, float top, float width, float height, Func<(int R, int G, int B), bool> match)
+    {
+        int hits = 0, all = 0;
+        for (var y = top; y < top + height; y += 3)
+        {
+            for (var x = left; x < left + width; x += 3)
+            {
+                all++;
+                if (match(At(image, x, y))) hits++;
+            }
+        }
+        return (double)hits / all;
+    }
+
+    private static bool Gold((int R, int G, int B) c) => c.R > 180 && c.G > 130 && c.B < 120 && c.R > c.B + 80;
+    private static bool SeaBlue((int R, int G, int B) c) => c.B > c.R + 50 && c.B > 90;
+    private static bool Ivory((int R, int G, int B) c) => c.R > 215 && c.G > 200 && c.B > 160;
+    private static bool Warm((int R, int G, int B) c) => c.R > 200 && c.G > 120 && c.R > c.B + 40;
+
+    [Fact]
+    public void The_clam_opens_the_slot_screen_a_play_stops_on_the_servers_grid_and_the_switch_shows_the_top_machine()
+    {
+        RunUntil(() => Find<HomeScript>() is { } home && home._homeClamp.GetComponent<Button>() is { Enabled: true } && home._homeClamp.ActiveInHierarchy, 60, "the home screen's clam");
+        var home = Shot("home");
+        Assert.True(Share(home, 390, 1040, 300, 220, Warm) > 0.2, "the clam shows on the home screen");
+
+        Find<HomeScript>()!.GoToMain();
+        RunUntil(() => Find<MainScript>() is { PassesBegun: > 0 } && MarqueeManager.instance.hudManager is HUDManager, 30, "the slot screen");
+        var main = Find<MainScript>()!;
+        var hud = (HUDManager)MarqueeManager.instance.hudManager!;
+        // Any reward popup of the first visit is collected as the player would.
+        RunUntil(() => !Neighbours.Popups.PopupDeployed && !Neighbours.Popups.IsAnimating && main._tiradaTerminada, 30, "a finished play state");
+        for (var i = 0; i < 30; i++) _host.RunFrame();
+        var before = Shot("before");
+        AssertSlotScreen(before, "before the spin");
+
+        var status = GameManager.instance.gameStatus;
+        var bank = status.bank;
+        main.PlayBtn();
+        RunUntil(() => main._tiradaTerminada && GameManager.instance.apiManager.CanSendToServer && !main._reelsManager!.reelsAreMoving, 30, "the play to finish");
+        for (var i = 0; i < 40; i++) _host.RunFrame();
+        var after = Shot("after");
+        AssertSlotScreen(after, "after the spin");
+        Assert.NotEqual(bank, status.bank);
+        var grid = status.slotPlayResult!.grid!;
+        var catalogue = GameManager.instance.imageManager!;
+        for (var i = 0; i < grid.Length; i++)
+            Assert.Equal(catalogue.dictFigureAssets[grid[i]].ImageNormal, main._reelsManager!._bottomReelImgs[8 * (i / 4) + 4 + i % 4].Sprite!.Name.Replace("-blink", string.Empty));
+
+        Assert.True(status.bonos > 0, "the player has stars for the top machine");
+        main.GameBtn(false);
+        RunUntil(() => !status.cameraIsDown && main._tiradaTerminada, 10, "the switch to the top machine");
+        for (var i = 0; i < 20; i++) _host.RunFrame();
+        var top = Shot("top");
+        Assert.True(Share(top, 300, 660, 480, 600, Ivory) > 0.15, "the top machine's reel windows are on screen");
+        Assert.True(Share(top, 70, 590, 80, 740, Gold) > 0.1, "the top cabinet's gold pillars");
+        Assert.True(hud.playButton!.isActive, "the play shell is ready on the top machine");
+    }
+
+    private static void AssertSlotScreen(RgbaImage image, string when)
+    {
+        Assert.True(Share(image, 390, 700, 300, 520, Ivory) > 0.2, "the bottom machine's middle reel window " + when);
+        Assert.True(Share(image, 70, 620, 90, 680, Gold) > 0.1, "the cabinet's gold pillar " + when);
+        Assert.True(Share(image, 20, 1400, 1040, 480, SeaBlue) > 0.2, "the sea-blue control deck " + when);
+        Assert.True(Share(image, 400, 1560, 280, 200, Warm) > 0.25, "the play shell " + when);
+        Assert.True(Share(image, 230, 1620, 80, 80, Gold) > 0.25, "the stars plate's star " + when);
+    }
+}

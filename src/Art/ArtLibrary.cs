@@ -22,5 +22,8 @@ public static class ArtLibrary
         HoldRecipes.Register();
         PaytableRecipes.Register();
         ReelSoundRecipes.Register();
+        HudRecipes.Register();
+        TrapRecipes.Register();
+        MainSoundRecipes.Register();
     }
 }

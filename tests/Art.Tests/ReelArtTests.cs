@@ -121,6 +121,7 @@ public sealed class ReelArtTests
         ArtLibrary.RegisterAll();
         var data = new TheoryData<string>();
         foreach (var recipe in SoundRecipes.All.Where(r => r.Name.EndsWith("-loop", StringComparison.Ordinal)).OrderBy(r => r.Name, StringComparer.Ordinal)) data.Add(recipe.Name);
+        data.Add(MainSoundRecipes.SurfMusic);
         return data;
     }
 

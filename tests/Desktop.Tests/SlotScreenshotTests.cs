@@ -219,8 +219,8 @@ public sealed class SlotScreenshotTests : IDisposable
     {
         OpenMain(Languages.ES);
         var paytable = Shot("paytable");
-        Assert.True(Count(paytable, 100, 1500, 880, 300, Gold) > 400, "gold prize texts on the paytable");
-        Assert.True(Count(paytable, 100, 1500, 880, 300, Dark) > 2000, "the paytable's night panel");
+        Assert.True(Count(paytable, 160, 230, 760, 320, Gold) > 400, "gold prize texts on the paytable board above the machine");
+        Assert.True(Count(paytable, 160, 230, 760, 320, Dark) > 2000, "the paytable's night panel");
 
         Status.cameraIsDown = false;
         var panel = SceneManager.FindFirstObjectOfType<MainScript>(includeInactive: true)!.playerPanel!;

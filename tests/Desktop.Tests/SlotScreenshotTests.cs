@@ -207,7 +207,17 @@ public sealed class SlotScreenshotTests : IDisposable
         holds.ActivaRetentionsHUD();
         Reels.ToggleFigureRetentionsShine(true);
         for (var r = 0; r < 3; r++) Reels.SetReelsShadow(r, false);
-        for (var i = 0; i < 20; i++) _window.Host.RunFrame();
+        var hud = SceneManager.FindFirstObjectOfType<Lunaria.Game.Presentation.HUDManager>(includeInactive: true)!;
+        var highlighted = false;
+        for (var i = 0; i < 20; i++)
+        {
+            _window.Host.RunFrame();
+            highlighted |= hud._reelBlinkImg!.Enabled;
+        }
+        Assert.True(highlighted, "the reel highlight blinks while the holds wait");
+        Shot("held-highlight");
+        // The marks are compared with the highlight off: it frames every reel alike.
+        hud.StopBlinkingIvy();
         var held = Shot("held");
         Assert.True(Differences(held, normal, ReelX[1], PayLineY - 318, 40) > 100, "the hold mark stands over reel 1");
         Assert.True(Differences(held, normal, ReelX[0], PayLineY - 318, 40) < 40, "no hold mark over reel 0");

@@ -51,6 +51,9 @@ public static class MainScene
     public const float AutoAdvancesY = HUDManager.TopAutoAdvancesY + 1365f;
     public const float FlowerY = HUDManager.TopFlowerY + 1365f;
 
+    /// <summary>The "choose your holds" caption's height, between the hold buttons and the play shell.</summary>
+    public const float RetentionsCaptionY = -497f;
+
     /// <summary>Seconds per frame of the shell's closing and opening.</summary>
     public const float ShellFrameSeconds = 0.06f;
 
@@ -208,7 +211,7 @@ public static class MainScene
         CentreAt(blink.Transform, 0f);
         hud._reelBlinkImg = Hidden(blink);
 
-        var flower = Decor("Flower", hudObject.Transform, HudArt.Flower, new Vector2(-392f, FlowerY));
+        var flower = Decor("Flower", hudObject.Transform, HudArt.Flower, new Vector2(-450f, FlowerY));
         hud.flowerImg = Hidden(flower);
 
         // The auto-nudge switch's group: it slides with the bottom machine; the nudge panel fills it.
@@ -343,7 +346,11 @@ public static class MainScene
         }
         (retentions.reten1Btn, retentions.reten2Btn, retentions.reten3Btn) = (toggles[0], toggles[1], toggles[2]);
         (retentions.reten1Img, retentions.reten2Img, retentions.reten3Img) = (marks[0], marks[1], marks[2]);
-        var caption = Decor("RetentionsCopy", root.Transform, SlotArt.HoldCaptionSpanish, new Vector2(0f, 440f - RetentionsY));
+        // The caption unfolds under the hold buttons, above the play shell (its holder sets its size there).
+        var holder = new SceneObject("RetentionsCopyHolder", root.Transform);
+        holder.Transform.LocalPosition = new Vector3(0f, RetentionsCaptionY - RetentionsY, 0f);
+        holder.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
+        var caption = Decor("RetentionsCopy", holder.Transform, SlotArt.HoldCaptionSpanish, Vector2.Zero);
         caption.SetActive(false);
         retentions._copyRetentionsObject = caption;
         retentions._engCopySprite = PictureCatalog.Get(SlotArt.HoldCaptionEnglish);

@@ -82,26 +82,70 @@ public sealed partial class MainScript
     }
 
     /// <summary>
-    /// Runs a branch; one that throws is logged and the play is ended, so the loop lives on and the player is
-    /// not left with a locked screen.
+    /// Runs a branch; one that throws (in itself, in an animation it runs in place or in a wait condition) is
+    /// logged and the play is ended, so the loop lives on and the player is not left with a locked screen.
     /// </summary>
     private IEnumerator Guarded(IEnumerator branch, ResultBranch which)
     {
-        while (true)
+        // Nested routines are stepped here rather than by the scheduler, so that their failures are caught too.
+        var frames = new Stack<IEnumerator>();
+        frames.Push(branch);
+        Exception? failure = null;
+        try
         {
-            object? current;
-            try
+            while (frames.Count > 0 && failure is null)
             {
-                if (!branch.MoveNext()) yield break;
-                current = branch.Current;
+                object? current;
+                try
+                {
+                    var top = frames.Peek();
+                    if (!top.MoveNext())
+                    {
+                        (frames.Pop() as IDisposable)?.Dispose();
+                        continue;
+                    }
+                    current = top.Current;
+                }
+                catch (Exception e)
+                {
+                    failure = e;
+                    break;
+                }
+                switch (current)
+                {
+                    case IEnumerator nested:
+                        frames.Push(nested);
+                        continue;
+                    case WaitUntil until:
+                        current = new WaitUntil(() => Checked(until.Predicate, ref failure, true));
+                        break;
+                    case WaitWhile whilst:
+                        current = new WaitWhile(() => Checked(whilst.Predicate, ref failure, false));
+                        break;
+                }
+                yield return current;
             }
-            catch (Exception e)
-            {
-                KLV.LogError("The presentation of " + which + " failed: " + e.Message);
-                EndOfPlay();
-                yield break;
-            }
-            yield return current;
+        }
+        finally
+        {
+            while (frames.Count > 0) (frames.Pop() as IDisposable)?.Dispose();
+        }
+        if (failure is null) yield break;
+        KLV.LogError("The presentation of " + which + " failed: " + failure.Message);
+        EndOfPlay();
+    }
+
+    /// <summary>A wait condition of a branch; one that throws keeps the failure and ends the wait.</summary>
+    private static bool Checked(Func<bool> condition, ref Exception? failure, bool endsWaitWhen)
+    {
+        try
+        {
+            return condition();
+        }
+        catch (Exception e)
+        {
+            failure = e;
+            return endsWaitWhen;
         }
     }
 

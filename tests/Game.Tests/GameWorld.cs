@@ -47,6 +47,9 @@ public abstract class GameWorld : IAsyncLifetime
 
     protected GameManager GM => GameManager.instance;
 
+    /// <summary>Whether the stand-in server runs its real maths (holds with nudges, charged hold plays).</summary>
+    protected virtual bool RealMathsServer => false;
+
     public virtual async Task InitializeAsync()
     {
         Server = await StandInServer.StartAsync(new StandInServerOptions
@@ -54,6 +57,7 @@ public abstract class GameWorld : IAsyncLifetime
             DataFolder = ServerData,
             Environment = ServerEnvironment.Development,
             EnableTestControl = true,
+            RealMaths = RealMathsServer,
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         });
         Control.BaseAddress = Server.RootUrl;

@@ -64,12 +64,15 @@ public abstract class SlotServerWorld : GameWorld
     /// <summary>
     /// Loads "Main" alone and runs its start until the result loop waits. The first visit's daily reward is
     /// put aside unless the test keeps the notifications (the recorded popups never collect it).
+    /// <paramref name="beforeStart"/> runs once the scene is built, before the controller's start (e.g. to
+    /// replace its result branches).
     /// </summary>
-    protected void LoadMain(bool keepNotifications = false)
+    protected void LoadMain(bool keepNotifications = false, Action? beforeStart = null)
     {
         if (!keepNotifications) GM.settings?.notifications?.Clear();
         SceneManager.Register(GameScenes.Main, _ => MainScene.Build());
         Host.World.Scenes.LoadNow(GameScenes.Main);
+        beforeStart?.Invoke();
         RunUntil(() => Find<MainScript>().PassesBegun > 0, 10, "the slot screen's start");
     }
 

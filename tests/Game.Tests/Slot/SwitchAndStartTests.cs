@@ -10,18 +10,6 @@ using static Lunaria.Game.State.GameStatus;
 
 namespace Lunaria.Game.Tests.Slot;
 
-/// <summary>The branches the result loop hands over, recorded and left open.</summary>
-public sealed class RecordingBranches : IResultBranches
-{
-    public List<ResultBranch> Runs { get; } = new();
-
-    public IEnumerator Run(ResultBranch branch, MainScript main)
-    {
-        Runs.Add(branch);
-        yield break;
-    }
-}
-
 public sealed class MachineSwitchTests : SlotWorld
 {
     private HUDManager RealHud => Find<HUDManager>();

@@ -22,7 +22,7 @@ namespace Lunaria.Game.Presentation;
 /// It registers in the top bar when it starts; everyone else reaches it there. It decides nothing: the slot
 /// screen's controller calls it and waits on its flags.
 /// </summary>
-public sealed class HUDManager : Component, IHUDManager
+public sealed partial class HUDManager : Component, IHUDManager
 {
     public const string CloseShellState = "CloseShell";
     public const string CloseShellStopState = "CloseShellStop";
@@ -69,41 +69,15 @@ public sealed class HUDManager : Component, IHUDManager
     public long _upOrDoublePrize;
     public bool _isAnimating;
 
+    /// <summary>A gamble panel waits for the player's choice (the controller takes a choice only while this is set).</summary>
+    public bool canPlayUpDouble;
+
     /// <summary>The switch button's arrow for each machine on screen (up on the bottom machine, down on the top one).</summary>
     public Sprite? _changeGameUpSprite;
     public Sprite? _changeGameDownSprite;
 
-    // ---- what the nudge and gamble panels share with the controller ----
-
-    public SceneObject? autoAvancesGO;
-    public ButtonPressed? autoAdvancesToggle;
-    public Image? _autoAdvancesTiraImg;
-    public Image? _autoAdvancesCartelImg;
-    public Image? _autoAdvancesCartelTitleImg;
-    public bool autoAdvancesIsToggled;
-    public float _originalAdvancesLocalY;
-    public SceneObject? _advancesHUD;
-    public SceneObject? _advancesCopy;
-    public bool canPlayUpDouble;
-    public SceneObject? _upOrBonusHUD;
-    public Image? _upOrBonusShadowImg;
-    public SceneObject? _doubleOrBonusHUD;
-    public Image? _doubleOrBonusShadowImg;
-    public Transform?[] _doubleOrBonusButtons = new Transform?[2];
-    public long _doubleAccumulatedPrizeValue;
-    public float upOrBonusBlinkTime = 0.3f;
-    public float _doubleMovingValueTime = 1f;
-    public float _doubleMovingValueTimeFast;
-
-    /// <summary>Raised when the collect button is held while a double-or-bonus offer opens.</summary>
-    public UIEvent fastDoubleEvent = new();
-
     private RetentionsManager? _retentionsManager;
     private Routine? _openShell;
-
-    /// <summary>The auto-nudge switch's strip places, on and off.</summary>
-    public static readonly Vector3 AutoStripOn = new(124.5f, -11.5f, 0f);
-    public static readonly Vector3 AutoStripOff = new(-103.4f, 11.76f, 0f);
 
     /// <summary>Top-machine places of the pieces that belong to the machine on screen.</summary>
     public const float TopReelBlinkY = -1658.6f;
@@ -125,7 +99,7 @@ public sealed class HUDManager : Component, IHUDManager
     {
         if (MarqueeManager.HasInstance || ResourceTemplates.Contains(MarqueeManager.TemplatePath)) MarqueeManager.instance.hudManager = this;
         else KLV.LogWarning("The slot screen's HUD has no top bar to register in.");
-        if (autoAvancesGO is not null) autoAdvancesToggle = autoAvancesGO.GetComponentInChildren<ButtonPressed>(includeInactive: true);
+        TakeAutoAdvancesToggle();
         _retentionsManager = GetComponent<RetentionsManager>();
         if (!Status.gameIsLoaded) yield return new WaitUntil(() => Status.gameIsLoaded);
         if (playButton is not null)
@@ -137,11 +111,12 @@ public sealed class HUDManager : Component, IHUDManager
         if (Status.status is StatusType.MINIGAME or StatusType.DOUBLE_OR_BONUS or StatusType.UP_OR_BONUS || Status.oldStatus == StatusType.MINIGAME) SetShellClosed();
         if (Status.autoAdvancesIsToggled) SetAutoAdvanceToggled();
         UpdateBonosHUD();
-        _doubleMovingValueTimeFast = _doubleMovingValueTime * 0.5f;
         advanceAnimEnd = true;
         if (_lunariaShineImg is not null) _originalShineColor = _lunariaShineImg.Color;
-        if (_advancesCopy is not null) _originalAdvancesLocalY = _advancesCopy.Transform.LocalPosition.Y;
         var english = Neighbours.Language.UserLang == Languages.EN;
+        CreateNudgePanel(english);
+        CreateUpOrBonusPanel(english);
+        CreateDoubleOrBonusPanel(english);
         if (english && _bonosHUDCopyEng is not null)
         {
             foreach (var caption in _bonosHUDCopy)
@@ -322,9 +297,9 @@ public sealed class HUDManager : Component, IHUDManager
             holds.ResetRetentions();
         }
         DisableLunariaShine();
-        _advancesHUD?.SetActive(false);
-        if (_upOrBonusHUD is { ActiveSelf: true }) StartRoutine(HidePopupIE(true));
-        else if (_doubleOrBonusHUD is { ActiveSelf: true }) StartRoutine(HidePopupIE(false));
+        HideNudgePanel();
+        if (Panel(true) is { ActiveSelf: true }) StartRoutine(HidePopupIE(true));
+        else if (Panel(false) is { ActiveSelf: true }) StartRoutine(HidePopupIE(false));
     }
 
     // ---- reel highlight ----
@@ -350,28 +325,6 @@ public sealed class HUDManager : Component, IHUDManager
         if (_reelBlinkImg is not null) _reelBlinkImg.Enabled = false;
     }
 
-    // ---- nudges ----
-
-    /// <summary>One nudge counter returns; with no counters on screen the next nudge may come at once.</summary>
-    public void DesactivaAdvanceNum() => advanceAnimEnd = true;
-
-    public void DisableEndAdvancesButton() { }
-
-    /// <summary>The auto-nudge switch on, its strip at the "on" place at once.</summary>
-    public void SetAutoAdvanceToggled()
-    {
-        autoAdvancesIsToggled = true;
-        if (_autoAdvancesTiraImg is not null) _autoAdvancesTiraImg.Transform.LocalPosition = AutoStripOn;
-    }
-
-    /// <summary>Flips the auto-nudge switch and keeps the choice in the game status.</summary>
-    public void ToggleAutoAdvance()
-    {
-        autoAdvancesIsToggled = !autoAdvancesIsToggled;
-        Status.autoAdvancesIsToggled = autoAdvancesIsToggled;
-        _autoAdvancesTiraImg?.Transform.LocalMoveTo(autoAdvancesIsToggled ? AutoStripOn : AutoStripOff, 0.5f).SetEase(Ease.OutQuint);
-    }
-
     // ---- what the panels share ----
 
     public void StopAudioLoop()
@@ -383,12 +336,12 @@ public sealed class HUDManager : Component, IHUDManager
     public IEnumerator ShowPopupIE(bool isUpOrBonus)
     {
         if (_isAnimating) yield break;
-        var panel = isUpOrBonus ? _upOrBonusHUD : _doubleOrBonusHUD;
+        var panel = Panel(isUpOrBonus);
         if (panel is null) yield break;
         _isAnimating = true;
         TintHud(_tHUDColorIn);
         panel.Transform.LocalPosition = new Vector3(0f, PanelOutY, 0f);
-        if ((isUpOrBonus ? _upOrBonusShadowImg : _doubleOrBonusShadowImg) is { } shadow)
+        if (PanelShadow(isUpOrBonus) is { } shadow)
         {
             shadow.Enabled = true;
             shadow.ColorTo(_tPopupColorIn, _popupDeploymentTime);
@@ -402,21 +355,23 @@ public sealed class HUDManager : Component, IHUDManager
     public IEnumerator HidePopupIE(bool isUpOrBonus)
     {
         if (_isAnimating) yield break;
-        var panel = isUpOrBonus ? _upOrBonusHUD : _doubleOrBonusHUD;
+        var panel = Panel(isUpOrBonus);
         if (panel is null) yield break;
         _isAnimating = true;
         TintHud(Color.White);
-        var shadow = isUpOrBonus ? _upOrBonusShadowImg : _doubleOrBonusShadowImg;
+        var shadow = PanelShadow(isUpOrBonus);
         shadow?.ColorTo(_tPopupColorOut, _popupDeploymentTime);
         panel.Transform.LocalMoveY(PanelOutY, _popupDeploymentTime).SetEase(Ease.InExpo).OnComplete(() => _isAnimating = false).OnKill(() => _isAnimating = false);
         yield return new WaitWhile(() => _isAnimating);
-        if (!isUpOrBonus)
-        {
-            foreach (var button in _doubleOrBonusButtons) if (button is not null) button.LocalScale = Vector3.One;
-        }
+        if (!isUpOrBonus) ResetDoubleOrBonusButtons();
         if (shadow is not null) shadow.Enabled = false;
         panel.SetActive(false);
     }
+
+    /// <summary>The up-or-bonus panel (true) or the double-or-bonus panel (false).</summary>
+    private SceneObject? Panel(bool isUpOrBonus) => isUpOrBonus ? UpOrBonusPanel : DoubleOrBonusPanel;
+
+    private Image? PanelShadow(bool isUpOrBonus) => isUpOrBonus ? UpOrBonusShadow : DoubleOrBonusShadow;
 
     private void TintHud(Color colour)
     {

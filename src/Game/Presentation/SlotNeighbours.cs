@@ -1,5 +1,6 @@
 using System.Collections;
 using KLVLibrary;
+using Lunaria.Platform.UI;
 
 namespace Lunaria.Game.Presentation;
 
@@ -43,6 +44,22 @@ public interface IAgapornisHUDManager
 
     /// <summary>The lovebird comes back (the top machine is on screen).</summary>
     void AgapornisVuelveAnim();
+
+    /// <summary>After a series result: shows the current bet's series counter, or clears it when the series ended.</summary>
+    void SecureAgapornisCounter();
+
+    /// <summary>The lovebird flies onto a top cell and turns it into the new figure (the series ends).</summary>
+    IEnumerator AgapornisVuela(Image reelStomp, int agapornisReelNum, int agapornisNewFigure);
+}
+
+/// <summary>The lovebird's effects on a top reel cell.</summary>
+public interface IAgapornisReelManager
+{
+    /// <summary>The series-start animation on a cell.</summary>
+    IEnumerator AgapornisReelFigure(Image reelImg);
+
+    /// <summary>The lovebird changes a cell into the new figure.</summary>
+    IEnumerator AgapornisRandomReel(Image reelImg, int newFigure);
 }
 
 /// <summary>The surfer lights of the main progressive.</summary>
@@ -56,6 +73,15 @@ public interface ISurfistasManager
 
     /// <summary>Lights the surfers the last result has, at scene start.</summary>
     void ActivarSurfistasIni();
+
+    /// <summary>Lights <paramref name="numSurfistas"/> more surfers.</summary>
+    IEnumerator ActivarSurfista(int numSurfistas);
+
+    /// <summary>The completion blinking, until <see cref="endSurfearBlink"/>.</summary>
+    IEnumerator VamosASurfear();
+
+    /// <summary>Switches the surfer lights off.</summary>
+    void SurfistasOff();
 }
 
 /// <summary>The bet selector with its paytable panel.</summary>
@@ -89,33 +115,10 @@ public interface IBigWinManager
     IEnumerator StartBigWinAnimation(int rewardValue);
 }
 
-/// <summary>The transition that hands a won mini-game over to its scene.</summary>
-public interface ICascadaTransition
-{
-    void LoadMinigame();
-}
-
 /// <summary>The challenges push hub's copy of the play-finished flag (its messages wait for a finished play).</summary>
 public interface IChallengesHub
 {
     bool _tiradaTerminada { get; set; }
-}
-
-/// <summary>
-/// The slot screen's characters and side pieces until their own components are on the screen: each keeps the
-/// flags the controller reads and writes, and does nothing visible.
-/// </summary>
-public static class SlotNeighbours
-{
-    /// <summary>The mini-game hand-over the slot screen calls; until the mini-game scenes exist it logs the request.</summary>
-    public static ICascadaTransition Cascada { get; set; } = new NoMinigameScenes();
-
-    public static void Reset() => Cascada = new NoMinigameScenes();
-
-    private sealed class NoMinigameScenes : ICascadaTransition
-    {
-        public void LoadMinigame() => KLV.LogWarning("A mini-game was won, but this build has no mini-game scenes.");
-    }
 }
 
 /// <summary>A star sign that only keeps its flags.</summary>
@@ -150,6 +153,27 @@ public sealed class QuietLovebird : IAgapornisHUDManager
     public void AgapornisDesaparece() { }
 
     public void AgapornisVuelveAnim() { }
+
+    public void SecureAgapornisCounter() { }
+
+    public IEnumerator AgapornisVuela(Image reelStomp, int agapornisReelNum, int agapornisNewFigure)
+    {
+        yield break;
+    }
+}
+
+/// <summary>Lovebird effects that do nothing.</summary>
+public sealed class QuietLovebirdReels : IAgapornisReelManager
+{
+    public IEnumerator AgapornisReelFigure(Image reelImg)
+    {
+        yield break;
+    }
+
+    public IEnumerator AgapornisRandomReel(Image reelImg, int newFigure)
+    {
+        yield break;
+    }
 }
 
 /// <summary>Surfer lights that only keep their flags.</summary>
@@ -162,6 +186,18 @@ public sealed class QuietSurfers : ISurfistasManager
     public int surfistasActivadas { get; set; }
 
     public void ActivarSurfistasIni() { }
+
+    public IEnumerator ActivarSurfista(int numSurfistas)
+    {
+        yield break;
+    }
+
+    public IEnumerator VamosASurfear()
+    {
+        yield break;
+    }
+
+    public void SurfistasOff() { }
 }
 
 /// <summary>Turtle lights that only keep their flags.</summary>
@@ -173,7 +209,26 @@ public sealed class QuietTurtles : Slot.ITortugasManager
 
     public int tortugasActivadas { get; set; }
 
+    public Image? _reelsManagerTortuga { get; set; }
+
     public void ActivarTortugaIni() { }
+
+    public IEnumerator ActivarTortuga(int numTortugas)
+    {
+        yield break;
+    }
+
+    public IEnumerator ParpadeoTortugas()
+    {
+        yield break;
+    }
+
+    public void DesactivarTortugas() { }
+
+    public IEnumerator TortugaReelHide(Image reelFigureImg, bool goToSpin)
+    {
+        yield break;
+    }
 }
 
 /// <summary>A bet selector with nothing to fold out.</summary>

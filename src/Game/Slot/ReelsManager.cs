@@ -302,4 +302,22 @@ public interface ITortugasManager
 
     /// <summary>Lights the turtles the last result has, at scene start.</summary>
     void ActivarTortugaIni();
+
+    /// <summary>The reel image under the turtle (written by the roulette before the turtle hides).</summary>
+    Lunaria.Platform.UI.Image? _reelsManagerTortuga { get; set; }
+
+    /// <summary>Lights <paramref name="numTortugas"/> more turtles.</summary>
+    IEnumerator ActivarTortuga(int numTortugas);
+
+    /// <summary>All turtle lights blink (the set is complete).</summary>
+    IEnumerator ParpadeoTortugas();
+
+    /// <summary>Switches the turtle lights off.</summary>
+    void DesactivarTortugas();
+
+    /// <summary>
+    /// The turtle hides in its shell on a top cell; with <paramref name="goToSpin"/> it then spins there on its own,
+    /// handing over through <see cref="_tortugaSpinning"/>.
+    /// </summary>
+    IEnumerator TortugaReelHide(Lunaria.Platform.UI.Image reelFigureImg, bool goToSpin);
 }

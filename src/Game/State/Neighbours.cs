@@ -95,6 +95,12 @@ public interface IVideoAdsGlue
     void LevelPlayManagerInit();
 }
 
+/// <summary>The mini-game hand-over: the transition into the scene of the stored result's mini-game.</summary>
+public interface IMinigameHandOver
+{
+    void LoadMinigame();
+}
+
 /// <summary>
 /// The shell, shop and video pieces the game state talks to. Each defaults to a minimal working piece that
 /// logs what was asked; the real screens replace them as they are built.
@@ -115,6 +121,8 @@ public static class Neighbours
 
     public static IVideoAdsGlue VideoAds { get; set; } = new VideoAdsSlots();
 
+    public static IMinigameHandOver Minigames { get; set; } = new NoMinigameScenes();
+
     /// <summary>Puts the defaults back (tests).</summary>
     public static void Reset()
     {
@@ -125,6 +133,21 @@ public static class Neighbours
         Purchases = new PurchaseSlots();
         Recurring = new RecurringSlots();
         VideoAds = new VideoAdsSlots();
+        Minigames = new NoMinigameScenes();
+    }
+
+    /// <summary>
+    /// Until the mini-game scenes exist: the mini-game is logged and "Main" loads again, so the slot screen's
+    /// return from a mini-game runs and the result is presented as after one.
+    /// </summary>
+    private sealed class NoMinigameScenes : IMinigameHandOver
+    {
+        public void LoadMinigame()
+        {
+            var id = GameManager.HasInstance ? GameManager.instance.gameStatus.slotPlayResult?.minigame?.minigameId : null;
+            KLV.LogWarning("Mini-game " + (id ?? "(none)") + " won; this build has no mini-game scenes, so the slot screen opens again.");
+            KLV.LoadSceneAsync(GameScenes.Main);
+        }
     }
 
     private sealed class LoggedPopups : IPopupLayer

@@ -156,8 +156,10 @@ public sealed class QuietLovebird : IAgapornisHUDManager
 
     public void SecureAgapornisCounter() { }
 
+    /// <summary>Without the bird, the cell turns into the new figure at once.</summary>
     public IEnumerator AgapornisVuela(Image reelStomp, int agapornisReelNum, int agapornisNewFigure)
     {
+        PlainLovebirdReels.ShowFigure(reelStomp, agapornisNewFigure);
         yield break;
     }
 }

@@ -78,7 +78,12 @@ public static class MainScene
         reels._starEyeSprites[2] = PictureCatalog.Get(SlotArt.StarEyeClosed);
 
         var paytable = BuildPaytable(canvas);
-        var main = new SceneObject("MainScript", canvas).AddComponent<MainScript>();
+        var mainObject = new SceneObject("MainScript", canvas);
+        var main = mainObject.AddComponent<MainScript>();
+        // The progress lights and the lovebird's reel effects count and time their steps without pictures of their own yet.
+        main._surfistasManager = mainObject.AddComponent<PlainSurferLights>();
+        main._tortugasManager = mainObject.AddComponent<PlainTurtleLights>();
+        main._agapornisReelManager = mainObject.AddComponent<PlainLovebirdReels>();
         main.playerPanel = panel;
         main._comboBetPaytableObject = paytable;
         main._reelsManager = reels;

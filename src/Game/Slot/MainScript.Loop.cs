@@ -151,42 +151,57 @@ public sealed partial class MainScript
 
     // ---- stars won and nothing won ----
 
-    /// <summary>Stars won (after a mini-game, or on either machine's spin, nudges or holds).</summary>
+    /// <summary>Stars won: after a gamble, after a mini-game, or on either machine's spin, nudges or holds.</summary>
     private IEnumerator WonBonus()
     {
         var hud = Hud;
-        var sequence = Status.slotPlayResult?.gameStatus?.bonus?.sequence ?? Array.Empty<int>();
-        if (Status.oldStatus == StatusType.MINIGAME)
+        var sequence = Features?.bonus?.sequence ?? Array.Empty<int>();
+        switch (Status.oldStatus)
         {
-            Voice(16, 25);
-            yield return WaitForVoice();
+            case StatusType.DOUBLE_OR_BONUS:
+                if (hud is not null) yield return hud.ConsigueBonosDoubleOrBonus(true);
+                SetDoubleMultiplier(true);
+                if (hud is not null) yield return hud.FinDoubleOrBonus();
+                yield return PrizeSound(GM.lastDoblaMultiplier, false);
+                BackToPlay();
+                EndOfPlay();
+                yield break;
+            case StatusType.UP_OR_BONUS:
+                hud?.StopAudioLoop();
+                PlayMain(10);
+                if (hud is not null) yield return hud.ConsigueBonosUpOrBonus();
+                BackToPlay();
+                EndOfPlay();
+                yield break;
+            case StatusType.MINIGAME:
+                Voice(16, 25);
+                yield return WaitForVoice();
+                break;
+            default:
+                if (Status.cameraIsDown)
+                {
+                    Voice(16, 25);
+                    if (_reelsManager is not null) yield return _reelsManager.ArrayFiguresBlink(sequence);
+                }
+                else
+                {
+                    if (_reelsManager is not null) yield return _reelsManager.StarInReelEyeBlink(sequence);
+                    Voice(16, 25);
+                }
+                break;
         }
-        else if (Status.cameraIsDown)
-        {
-            Voice(16, 25);
-            if (_reelsManager is not null) yield return _reelsManager.ArrayFiguresBlink(sequence);
-        }
-        else
-        {
-            if (_reelsManager is not null) yield return _reelsManager.StarInReelEyeBlink(sequence);
-            Voice(16, 25);
-        }
-        Star.SaludaStar();
-        if (hud is not null)
-        {
-            StartRoutine(hud.ActivaBonosHUD());
-            if (hud.bonosIsActive) yield return new WaitWhile(() => hud.IsAlive && hud.bonosIsActive);
-        }
-        if (Status.oldStatus is StatusType.MINIGAME or StatusType.ADVANCES) hud?.CloseShellAnimEnd(false);
+        yield return StarsBanner();
+        if (Status.oldStatus is StatusType.MINIGAME or StatusType.ADVANCES) Hud?.CloseShellAnimEnd(false);
         else if (!GM.realMaths && Holds?.OldStatusIsRetention() == true) Holds.ResetRetentions();
         EndOfPlay();
     }
 
-    /// <summary>Nothing (more) won.</summary>
+    /// <summary>Nothing (more) won: nudges spent, holds, a gamble over, or a plain spin.</summary>
     private IEnumerator WonNothing()
     {
         KLV.Log("HAS NOTHING!", KLV.KLVColor.Green);
         var hud = Hud;
+        var result = Status.slotPlayResult;
         switch (Status.oldStatus)
         {
             case StatusType.ADVANCES:
@@ -202,8 +217,48 @@ public sealed partial class MainScript
             case StatusType.RETENTIONS:
                 if (!GM.realMaths) Holds?.ResetRetentions();
                 break;
+            case StatusType.DOUBLE_OR_BONUS:
+                var wonSomething = true;
+                if (result is not { accumulated: >= 1 })
+                {
+                    PlayMain(9);
+                    if (hud is not null) yield return hud.WinZeroBonusDouble();
+                    wonSomething = false;
+                }
+                else if (hud is not null)
+                {
+                    yield return hud.StopDoubleBlinking();
+                    yield return hud.CobrarPremioDoubleOrBonus(true);
+                }
+                SetDoubleMultiplier(true);
+                if (hud is not null) yield return hud.FinDoubleOrBonus();
+                if (wonSomething) yield return PrizeSound(GM.lastDoblaMultiplier, false);
+                BackToPlay();
+                break;
+            case StatusType.UP_OR_BONUS:
+                hud?.StopAudioLoop();
+                if (result is not { accumulated: >= 1 })
+                {
+                    PlayMain(9);
+                    if (hud is not null) yield return hud.StopUpOrBonusBlink(false);
+                }
+                else
+                {
+                    if (hud is not null) yield return _playerKeepsMoney ? hud.CobraPremioUpOrBonus() : hud.CobraPremioUpOrBonusMax();
+                    if (!result.jackpot) yield return PrizeSound(_lastUpOrBonusMultiplier, false);
+                }
+                BackToPlay();
+                yield return CheckJackpot((int)Math.Clamp(result?.accumulated ?? 0, int.MinValue, int.MaxValue));
+                break;
         }
         EndOfPlay();
+    }
+
+    /// <summary>After a gamble: the play HUD and the closed shell, which opens with the play button.</summary>
+    private void BackToPlay()
+    {
+        Hud?.ActivaNormalHUD();
+        Hud?.CloseShellAnimEnd(false);
     }
 
     // ---- end of play, end of pass ----

@@ -55,7 +55,7 @@ public sealed partial class MainScript : Component
     public bool deleteIniGrids;
 
     /// <summary>The presentations of the feature branches.</summary>
-    public IResultBranches _resultBranches = new InterimResultBranches();
+    public IResultBranches _resultBranches = new FeatureBranches();
 
     private Routine? _waitForHud;
 

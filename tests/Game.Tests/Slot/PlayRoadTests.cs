@@ -367,7 +367,7 @@ public abstract class PlayRoadServerWorld : SlotServerWorld
     /// <summary>Leaves the named branches open (a gamble panel waiting for its choice, nudges waiting for touches).</summary>
     private sealed class OpenBranches(ResultBranch[] leftOpen) : IResultBranches
     {
-        private readonly InterimResultBranches _plain = new();
+        private readonly PlainResultBranches _plain = new();
 
         public IEnumerator Run(ResultBranch branch, MainScript main)
         {

@@ -163,6 +163,8 @@ public sealed class PlayTrapOnServerTests : SlotServerWorld
     public void A_manual_entry_is_charged_locked_and_sent_then_presented_by_the_result_loop()
     {
         OpenPanel();
+        // The win's gamble offer is collected at once: the forced play itself is what is looked at here.
+        Main._resultBranches = new PlainResultBranches();
         var bank = Status.bank;
         Host.Type(Panel + "/Input1", "3");
         Host.Type(Panel + "/Input2", "3");

@@ -354,7 +354,7 @@ public sealed class ResumeOnServerTests : SlotServerWorld
         Assert.Equal((bank, bank), (Status.bank, Status.slotPlayResult.credits));
         Assert.Equal(bet, Status.bet);
 
-        Main._resultBranches = new InterimResultBranches();
+        Main._resultBranches = new PlainResultBranches();
         Hud.canPlayUpDouble = true;
         Main.PlayUpDoubleOrBonus(true);
         RunUntilFinished();

@@ -78,17 +78,13 @@ public static class MainScene
         reels._starEyeSprites[2] = PictureCatalog.Get(SlotArt.StarEyeClosed);
 
         var paytable = BuildPaytable(canvas);
-        var mainObject = new SceneObject("MainScript", canvas);
-        var main = mainObject.AddComponent<MainScript>();
-        // The progress lights and the lovebird's reel effects count and time their steps without pictures of their own yet.
-        main._surfistasManager = mainObject.AddComponent<PlainSurferLights>();
-        main._tortugasManager = mainObject.AddComponent<PlainTurtleLights>();
-        main._agapornisReelManager = mainObject.AddComponent<PlainLovebirdReels>();
+        var main = new SceneObject("MainScript", canvas).AddComponent<MainScript>();
         main.playerPanel = panel;
         main._comboBetPaytableObject = paytable;
         main._reelsManager = reels;
         for (var i = 0; i < main._audiosMain.Length; i++) main._audiosMain[i] = Sound(HudArt.MainClip(i));
-        BuildHud(canvas, reels, main);
+        var hud = BuildHud(canvas, reels, main);
+        PresentationScene.Build(canvas, hud, main, reels);
         if (GameManager.HasInstance ? GameManager.instance.apiType == GameManager.APIType.DEV : GameConfiguration.Current.ApiType == GameManager.APIType.DEV)
             PlayTrapPanel.Build(canvas, main);
         reelsObject.SetActive(true);
@@ -205,7 +201,7 @@ public static class MainScene
 
     // ---- HUD ----
 
-    private static void BuildHud(Transform canvas, ReelsManager reels, MainScript main)
+    private static HUDManager BuildHud(Transform canvas, ReelsManager reels, MainScript main)
     {
         var hudObject = new SceneObject("HUD", canvas);
         var hud = hudObject.AddComponent<HUDManager>();
@@ -228,6 +224,7 @@ public static class MainScene
         BuildStars(hudObject.Transform, hud, main);
 
         for (var i = 0; i < 2; i++) hud._audioClips[i] = Sound(i == 0 ? HudArt.StarsTick : HudArt.StarsTickEnd);
+        return hud;
     }
 
     /// <summary>

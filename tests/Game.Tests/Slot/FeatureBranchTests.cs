@@ -357,8 +357,9 @@ public sealed class FeatureBranchTests : ResultLoopWorld
         return result;
     }
 
+    /// <summary>A double-or-bonus part; the piece put into play is the accumulated prize (the whole remainder when that is larger).</summary>
     private static DoubleOrBonus Double(int accumulated, int remaining = 0, string? offer = "d") =>
-        new() { playId = offer, accumulated = accumulated, remaining = remaining };
+        new() { playId = offer, accumulated = accumulated, remaining = remaining, prizeToGamble = remaining > 0 ? Math.Min(accumulated, remaining) : 0 };
 
     private static UpOrBonus Up(int multiplier) => new() { playId = "u", multiplier = multiplier };
 
@@ -433,8 +434,9 @@ public sealed class FeatureBranchTests : ResultLoopWorld
             Array.Empty<string>(), End.OfferOpen) { After = "up-or-bonus offer" },
 
         // Branches 10 and 11 after a gamble.
+        // Nothing was collected before the stars: the panel's total is 0, and so is the multiplier of the prize sound.
         ["stars after a double"] = new(true, StatusType.DOUBLE_OR_BONUS, () => Gamble(BottomGrid, Double(3000, offer: null), stars: Stars(total: 1000, won: 40)),
-            new[] { M(5) }, End.Finished) { After = "double-or-bonus after holds", DoubleMultiplier = 30 },
+            new[] { M(4) }, End.Finished) { After = "double-or-bonus after holds", DoubleMultiplier = 0 },
         ["nothing after a lost double"] = new(true, StatusType.DOUBLE_OR_BONUS, () => Gamble(BottomGrid),
             new[] { M(9) }, End.Finished) { After = "double-or-bonus after holds" },
         ["nothing after a collected double"] = new(true, StatusType.DOUBLE_OR_BONUS, () => Gamble(BottomGrid, Double(3000, offer: null), accumulated: 3000),

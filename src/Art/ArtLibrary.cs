@@ -26,5 +26,6 @@ public static class ArtLibrary
         TrapRecipes.Register();
         MainSoundRecipes.Register();
         DoubleOrBonusRecipes.Register();
+        UpOrBonusRecipes.Register();
     }
 }

@@ -41,15 +41,24 @@ public sealed class ScreenArtTests
         Assert.True(missing.Count == 0, "no recipe makes " + string.Join(", ", missing));
     }
 
+    /// <summary>The slot screen's name lists: every static class of the game named "...Art" with Pictures() and Sounds().</summary>
+    private static IEnumerable<Type> SlotScreenNameLists() =>
+        typeof(GameManager).Assembly.GetTypes().Where(t => t.IsAbstract && t.IsSealed && t.Name.EndsWith("Art", StringComparison.Ordinal)
+            && t.GetMethod("Pictures", BindingFlags.Public | BindingFlags.Static) is not null && t.GetMethod("Sounds", BindingFlags.Public | BindingFlags.Static) is not null);
+
+    private static IEnumerable<string> Names(Type list, string method) => (IEnumerable<string>)list.GetMethod(method, BindingFlags.Public | BindingFlags.Static)!.Invoke(null, null)!;
+
     [Fact]
     public void Every_picture_and_sound_of_the_slot_screen_has_a_recipe()
     {
         ArtLibrary.RegisterAll();
+        var lists = SlotScreenNameLists().ToList();
+        Assert.Contains(typeof(Lunaria.Game.Slot.SlotArt), lists);
+        Assert.Contains(typeof(Lunaria.Game.Presentation.HudArt), lists);
         var pictures = GameManager.BottomFigureNames.Concat(GameManager.BottomFigureEnglishNames).Concat(GameManager.TopFigureNames)
-            .Concat(GameManager.SubeFigureNames).Concat(Lunaria.Game.Slot.SlotArt.Pictures()).Concat(Lunaria.Game.Presentation.HudArt.Pictures())
-            .Concat(Lunaria.Game.Presentation.DoubleOrBonusArt.Pictures());
+            .Concat(GameManager.SubeFigureNames).Concat(lists.SelectMany(l => Names(l, "Pictures")));
         var missing = pictures.Where(n => !PictureRecipes.Contains(n))
-            .Concat(Lunaria.Game.Slot.SlotArt.Sounds().Concat(Lunaria.Game.Presentation.HudArt.Sounds()).Concat(Lunaria.Game.Presentation.DoubleOrBonusArt.Sounds()).Where(n => SoundRecipes.Find(n) is null))
+            .Concat(lists.SelectMany(l => Names(l, "Sounds")).Where(n => SoundRecipes.Find(n) is null))
             .ToList();
         Assert.True(missing.Count == 0, "no recipe makes " + string.Join(", ", missing));
     }

@@ -221,6 +221,7 @@ public static class MainScene
 
         BuildPlayShell(hudObject.Transform, hud, main);
         BuildStars(hudObject.Transform, hud, main);
+        NudgePanelScene.Build(hudObject.Transform, hud, main);
 
         for (var i = 0; i < 2; i++) hud._audioClips[i] = Sound(i == 0 ? HudArt.StarsTick : HudArt.StarsTickEnd);
     }

@@ -224,6 +224,7 @@ public static class MainScene
         BuildStars(hudObject.Transform, hud, main);
         DoubleOrBonusPanelScene.Build(hudObject.Transform, hud, main);
         UpOrBonusPanelScene.Build(hudObject.Transform, hud, main);
+        NudgePanelScene.Build(hudObject.Transform, hud, main);
 
         for (var i = 0; i < 2; i++) hud._audioClips[i] = Sound(i == 0 ? HudArt.StarsTick : HudArt.StarsTickEnd);
         return hud;

@@ -32,7 +32,7 @@ public sealed class ReelArtTests
     [InlineData(ReelRecipes.BottomDrumShade, 170, 340, 180)]
     [InlineData(ReelRecipes.TopDrumShade, 227, 453, 180)]
     [InlineData(ReelRecipes.BottomShade, 170, 340, 200)]
-    [InlineData(ReelRecipes.SurfShadeWindow, 180, 330, 190)]
+    [InlineData(ReelRecipes.SurfShadeWindow, 350, 500, 190)]
     public void A_reel_shade_is_dark_at_its_ends_and_clear_over_the_pay_line(string name, int clearTop, int clearBottom, int edgeAlpha)
     {
         var image = PictureRecipes.Rasterise(name);

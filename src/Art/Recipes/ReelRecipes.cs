@@ -59,7 +59,10 @@ public static class ReelRecipes
         var reel = new SKRect(0, 0, Bottom.ReelWidth, Bottom.ReelHeight);
         PictureRecipes.Add(BottomShade, Bottom.ReelWidth, Bottom.ReelHeight, c => DrawReelShade(c, reel));
         PictureRecipes.Add(AdvanceShade, Bottom.ReelWidth, Bottom.ReelHeight, c => DrawAdvanceShade(c, reel));
-        PictureRecipes.Add(SurfShadeWindow, Bottom.ReelWidth, Bottom.ReelHeight, c => DrawSurfShade(c, reel, window: true));
+        // The window shade slides a row up or down to put its window over any row, so it reaches a row past
+        // the reel at either end and never uncovers the reel's top or bottom row.
+        var slid = new SKRect(0, 0, Bottom.ReelWidth, Bottom.ReelHeight + 2 * Bottom.Row);
+        PictureRecipes.Add(SurfShadeWindow, (int)slid.Width, (int)slid.Height, c => DrawSurfShade(c, slid, window: true));
         PictureRecipes.Add(SurfShadeFull, Bottom.ReelWidth, Bottom.ReelHeight, c => DrawSurfShade(c, reel, window: false));
         PictureRecipes.Add(PaylineLeft, 60, 90, c => DrawPayline(c, pointsRight: true));
         PictureRecipes.Add(PaylineRight, 60, 90, c => DrawPayline(c, pointsRight: false));
@@ -259,7 +262,7 @@ public static class ReelRecipes
         }
     }
 
-    /// <summary>The surf raffle's shade: ink over the reel, with or without a clear window over the middle row.</summary>
+    /// <summary>The surf raffle's shade: ink over the reel, with or without a clear window over the middle row (of five rows for the sliding one).</summary>
     private static void DrawSurfShade(SKCanvas c, SKRect reel, bool window)
     {
         using var shade = new SKPath { FillType = SKPathFillType.EvenOdd };

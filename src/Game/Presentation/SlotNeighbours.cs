@@ -202,7 +202,7 @@ public sealed class QuietSurfers : ISurfistasManager
     public void SurfistasOff() { }
 }
 
-/// <summary>Turtle lights that only keep their flags.</summary>
+/// <summary>Turtle lights that only keep their flags; on the reels an unseen turtle plays the roulette's flag hand-over.</summary>
 public sealed class QuietTurtles : Slot.ITortugasManager
 {
     public bool _tortugaSpinning { get; set; }
@@ -229,7 +229,21 @@ public sealed class QuietTurtles : Slot.ITortugasManager
 
     public IEnumerator TortugaReelHide(Image reelFigureImg, bool goToSpin)
     {
+        if (goToSpin) reelFigureImg.StartRoutine(Spin());
         yield break;
+    }
+
+    /// <summary>Spins fast until the roulette slows, slowly until it stops, then closes at once.</summary>
+    private IEnumerator Spin()
+    {
+        _tortugaSpinning = true;
+        for (var turn = 0; turn < 2; turn++)
+        {
+            while (_tortugaSpinning) yield return null;
+            _tortugaSpinning = true;
+        }
+        yield return null;
+        _tortugaSpinning = false;
     }
 }
 

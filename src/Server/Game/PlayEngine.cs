@@ -60,7 +60,7 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
             if (WantsHolds(stops, forced, out int[] suggested))
                 return OfferHolds(s, bet, stops, playId, suggested, "spin");
         }
-        return BottomLineOutcome(s, bet, stops, playId, "spin");
+        return BottomLineOutcome(s, bet, stops, playId, "spin", completion: feature == "surfers" ? forced : null);
     }
 
     private int[] BottomStops(PlayerState s, ForcedOutcome? forced)
@@ -76,7 +76,6 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
             case "minigame":
                 return StopsFor(Reels.BottomStrips, [Reels.Drums, Reels.Drums, Reels.Drums]);
             case "surfers":
-                s.Surfers = Math.Max(s.Surfers, 3);
                 return StopsFor(Reels.BottomStrips, [8, Reels.Surf, 9]);
             case "nudges":
                 return Draw(Reels.BottomStrips, st => BottomLineValue.Of(Reels.BottomLine(st)).IsNothing && BestNudges(st, forced.Advances ?? 2, 1).value > 0);
@@ -88,8 +87,12 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
         return Reels.RandomStops(Reels.BottomStrips, rng);
     }
 
-    /// <summary>Presents what the pay line of <paramref name="stops"/> shows: a win, the drums, stars, surfers or nothing.</summary>
-    private PlayOutcome BottomLineOutcome(PlayerState s, int bet, int[] stops, string playId, string kind, string? minigameId = null)
+    /// <summary>
+    /// Presents what the pay line of <paramref name="stops"/> shows: a win, the drums, stars, surfers or nothing.
+    /// A forced <paramref name="completion"/> fills the surfer lights whatever was lit, its figure (when it names
+    /// one) being the raffle's symbol.
+    /// </summary>
+    private PlayOutcome BottomLineOutcome(PlayerState s, int bet, int[] stops, string playId, string kind, string? minigameId = null, ForcedOutcome? completion = null)
     {
         var line = Reels.BottomLine(stops);
         var value = BottomLineValue.Of(line);
@@ -107,8 +110,10 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
         }
         if (value.Surfs > 0)
         {
-            s.Surfers += value.Surfs;
-            if (s.Surfers >= 4) return SurfCompletion(s, bet, stops, value.Surfs, outcome);
+            int lit = s.Surfers;
+            s.Surfers = completion != null ? FullSet : lit + value.Surfs;
+            // The reply names the lights this play adds, so the client's lights reach the full set from any count.
+            if (s.Surfers >= FullSet) return SurfCompletion(s, bet, stops, LightsToFill(lit), outcome, completion?.Figure);
             r.gameStatus.mainProgressive = new Progressive { total = s.Surfers, won = value.Surfs };
             return outcome;
         }
@@ -127,10 +132,24 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
 
     private static PrizedLine BottomPayLine(int symbol) => new() { lineNumber = 1, sequence = [1, 4, 7], symbol = symbol };
 
-    private PlayOutcome SurfCompletion(PlayerState s, int bet, int[] stops, int won, PlayOutcome outcome)
+    /// <summary>Lights of a full surfer or turtle set: the next light completes it into its raffle.</summary>
+    public const int FullSet = 4;
+
+    /// <summary>The lights a completion adds to <paramref name="lit"/> lights already on: at least the one it shows.</summary>
+    private static int LightsToFill(int lit) => Math.Clamp(FullSet - lit, 1, FullSet);
+
+    /// <summary>The raffle's symbol: the forced one when given (it must be one the raffle can draw), else drawn by weight.</summary>
+    private int RaffleSymbol((int symbol, int weight)[] table, int? forced, string raffle)
+    {
+        if (forced is not int f) return config.Weighted(table, rng);
+        if (!table.Any(t => t.symbol == f)) throw new ForcedOutcomeException($"the {raffle} has no symbol {f}");
+        return f;
+    }
+
+    private PlayOutcome SurfCompletion(PlayerState s, int bet, int[] stops, int won, PlayOutcome outcome, int? forcedSymbol)
     {
         s.Surfers = 0;
-        int symbol = config.Weighted(config.SurfRaffle, rng);
+        int symbol = RaffleSymbol(config.SurfRaffle, forcedSymbol, "surf raffle");
         var r = outcome.Result;
         var raffle = Reels.BottomGrid12(stops);
         if (!new[] { 1, 2, 3, 5, 6, 7, 9, 10, 11 }.Any(i => raffle[i] == symbol))
@@ -526,7 +545,7 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
         }
         else if (value.TurtleCell >= 0 && !series)
         {
-            TurtleStep(s, bet, stops, value.TurtleCell, outcome);
+            TurtleStep(s, bet, stops, value.TurtleCell, outcome, feature == "turtles" ? forced : null);
         }
         else if (value.LovebirdCell >= 0 && !series)
         {
@@ -561,8 +580,9 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
             case "stars":
                 return StopsFor(Reels.TopStrips, [Reels.TopStar, Reels.TopStar, Reels.TopStar]);
             case "turtles":
-                s.Turtles = Math.Max(s.Turtles, 3);
                 return Draw(Reels.TopStrips, st => Reels.At(Reels.TopStrips[1], st[1]) == Reels.Turtle && Quiet(Reels.TopGrid9(st), allow: Reels.Turtle));
+            case "turtle-light":
+                return Draw(Reels.TopStrips, st => TopGridValue.Of(Reels.TopGrid9(st)).TurtleCell >= 0 && Quiet(Reels.TopGrid9(st), allow: Reels.Turtle));
             case "lovebird":
                 return Draw(Reels.TopStrips, st => Reels.At(Reels.TopStrips[2], st[2]) == Reels.Lovebird && Quiet(Reels.TopGrid9(st), allow: Reels.Lovebird));
             case "nothing":
@@ -607,19 +627,25 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
         return (grid, new Wild { position = wildAt, from = grid[wildAt], to = figure });
     }
 
-    private void TurtleStep(PlayerState s, int bet, int[] stops, int cell, PlayOutcome outcome)
+    /// <summary>
+    /// A turtle on the grid lights one turtle light; the fourth completes the set into the roulette. A forced
+    /// <paramref name="completion"/> completes it whatever was lit, its figure (when it names one) being the
+    /// roulette's symbol. A completion reports the lights it adds.
+    /// </summary>
+    private void TurtleStep(PlayerState s, int bet, int[] stops, int cell, PlayOutcome outcome, ForcedOutcome? completion)
     {
         var r = outcome.Result;
-        s.Turtles += 1;
+        int lit = s.Turtles;
+        s.Turtles = completion != null ? FullSet : lit + 1;
         var turtleLine = new PrizedLine { lineNumber = RowLine(cell), sequence = [cell], symbol = Reels.Turtle };
-        if (s.Turtles < 4)
+        if (s.Turtles < FullSet)
         {
             r.lines.Add(turtleLine);
             r.gameStatus.progressive = new Progressive { total = s.Turtles, won = 1, prizedLines = [turtleLine] };
             return;
         }
+        int symbol = RaffleSymbol(config.TurtleRoulette, completion?.Figure, "turtle roulette");
         s.Turtles = 0;
-        int symbol = config.Weighted(config.TurtleRoulette, rng);
         var around = Reels.TopGrid15(stops);
         int[] ring = [1, 2, 3, 11, 12, 13]; // the outer reels' visible cells; the middle reel is re-centred on the turtle
         if (!ring.Any(i => around[i] == symbol)) around[ring[rng.Next(ring.Length)]] = symbol;
@@ -627,7 +653,7 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
         r.gameStatus.progressive = new Progressive
         {
             total = 0,
-            won = 1,
+            won = LightsToFill(lit),
             grid = around,
             wonSymbol = symbol,
             prizedLines = [new PrizedLine { lineNumber = RowLine(cell), sequence = [6 + row], symbol = Reels.Turtle }],

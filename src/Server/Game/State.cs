@@ -60,8 +60,13 @@ public sealed class ForcedOutcome
 {
     /// <summary>Pay-line figures (bottom) or middle-row figures (top), reel by reel.</summary>
     public int[]? Line { get; set; }
-    /// <summary>nothing, win, stars, nudges, holds, minigame, surfers, turtles, lovebird.</summary>
+    /// <summary>
+    /// nothing, win, stars, nudges, holds, minigame, surfers (a completion of the surfer lights), turtles (a
+    /// completion of the turtle lights), turtle-light (one turtle on a grid with no paying line), lovebird. A
+    /// surfer light is the line 8, 13, 9.
+    /// </summary>
     public string? Feature { get; set; }
+    /// <summary>The figure of a forced win, or the symbol a forced surfer or turtle completion wins.</summary>
     public int? Figure { get; set; }
     public int? Advances { get; set; }
     public string? MinigameId { get; set; }

@@ -121,7 +121,7 @@ public sealed class SlotWindowTests : IAsyncLifetime
         var status = GameManager.instance.gameStatus;
         var bank = status.bank;
         main.PlayBtn();
-        RunUntil(() => main._tiradaTerminada && GameManager.instance.apiManager.CanSendToServer && !main._reelsManager!.reelsAreMoving, 30, "the play to finish");
+        PlayThrough(main, hud);
         for (var i = 0; i < 40; i++) _host.RunFrame();
         var after = Shot("after");
         AssertSlotScreen(after, "after the spin");
@@ -139,6 +139,25 @@ public sealed class SlotWindowTests : IAsyncLifetime
         AtLeast(Share(top, 300, 660, 480, 600, Ivory), 0.1, "the top machine's reel windows are on screen");
         AtLeast(Share(top, 70, 590, 70, 740, Gold), 0.1, "the top cabinet's gold pillars");
         Assert.True(hud.playButton!.isActive, "the play shell is ready on the top machine");
+    }
+
+    /// <summary>
+    /// Runs the play to its end, answering what the server offers as a hurried player would: a gamble is collected,
+    /// nudges are ended, holds are played, a raffle is stopped.
+    /// </summary>
+    private void PlayThrough(MainScript main, HUDManager hud)
+    {
+        var status = GameManager.instance.gameStatus;
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (!(main._tiradaTerminada && GameManager.instance.apiManager.CanSendToServer && !main._reelsManager!.reelsAreMoving && !hud.canPlayUpDouble))
+        {
+            Assert.True(DateTime.UtcNow < until, "timed out waiting for the play to finish (state " + status.status + ")");
+            if (hud.canPlayUpDouble) main.PlayUpDoubleOrBonus(true);
+            else if (main._reelsManager!.reelsAreRandom) main.PlayBtn();
+            else if (main._retentionsAreReady) main.PlayBtn();
+            else if (status.status == GameStatus.StatusType.ADVANCES && hud.advanceAnimEnd && hud._advancesHUD is { ActiveSelf: true }) main.FinAvances(true);
+            _host.RunFrame();
+        }
     }
 
     private static void AtLeast(double share, double least, string what) =>

@@ -28,5 +28,6 @@ public static class ArtLibrary
         DoubleOrBonusRecipes.Register();
         UpOrBonusRecipes.Register();
         NudgeRecipes.Register();
+        BigWinRecipes.Register();
     }
 }

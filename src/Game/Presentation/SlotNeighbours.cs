@@ -112,7 +112,7 @@ public interface IBetAdvisorManager
 /// <summary>The big-win celebration.</summary>
 public interface IBigWinManager
 {
-    IEnumerator StartBigWinAnimation(int rewardValue);
+    IEnumerator StartBigWinAnimation(long rewardValue);
 }
 
 /// <summary>The challenges push hub's copy of the play-finished flag (its messages wait for a finished play).</summary>
@@ -283,7 +283,7 @@ public sealed class NoToaster : IBetAdvisorManager
 /// <summary>A celebration that ends at once.</summary>
 public sealed class NoBigWin : IBigWinManager
 {
-    public IEnumerator StartBigWinAnimation(int rewardValue)
+    public IEnumerator StartBigWinAnimation(long rewardValue)
     {
         yield break;
     }

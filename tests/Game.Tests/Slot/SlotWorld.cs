@@ -38,7 +38,7 @@ public abstract class SlotWorld : ShellWorld
             SoundCatalog.Register(name, () => new AudioClip(name, new float[4410], 1, 44100));
         }
         SoundCatalog.Register(SlotArt.HoldOfferSound, () => new AudioClip(SlotArt.HoldOfferSound, new float[4410], 1, 44100));
-        foreach (var name in Lunaria.Game.Presentation.HudArt.Sounds()) SoundCatalog.Register(name, () => new AudioClip(name, new float[4410], 1, 44100));
+        foreach (var name in Lunaria.Game.Presentation.HudArt.Sounds().Concat(Lunaria.Game.Presentation.BigWinArt.Sounds())) SoundCatalog.Register(name, () => new AudioClip(name, new float[4410], 1, 44100));
     }
 
     protected RecordingNeighbours Recorded { get; }

@@ -29,5 +29,6 @@ public static class ArtLibrary
         UpOrBonusRecipes.Register();
         NudgeRecipes.Register();
         BigWinRecipes.Register();
+        LightRecipes.Register();
     }
 }

@@ -30,5 +30,6 @@ public static class ArtLibrary
         NudgeRecipes.Register();
         BigWinRecipes.Register();
         LightRecipes.Register();
+        BetSelectorRecipes.Register();
     }
 }

@@ -27,5 +27,6 @@ public static class ArtLibrary
         MainSoundRecipes.Register();
         DoubleOrBonusRecipes.Register();
         UpOrBonusRecipes.Register();
+        StarSignRecipes.Register();
     }
 }

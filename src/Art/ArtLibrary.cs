@@ -31,5 +31,6 @@ public static class ArtLibrary
         BigWinRecipes.Register();
         LightRecipes.Register();
         BetSelectorRecipes.Register();
+        StarSignRecipes.Register();
     }
 }

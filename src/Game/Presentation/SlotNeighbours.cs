@@ -24,6 +24,9 @@ public interface IStarManager
 
     /// <summary>The sign greets stars won.</summary>
     void SaludaStar();
+
+    /// <summary>Sets the play-finished copy (the controller writes <see cref="_tiradaTerminada"/> itself).</summary>
+    void SetTiradaTerminada(bool value) => _tiradaTerminada = value;
 }
 
 /// <summary>The lovebird over the top machine and its series counter.</summary>

@@ -25,5 +25,6 @@ public static class ArtLibrary
         HudRecipes.Register();
         TrapRecipes.Register();
         MainSoundRecipes.Register();
+        LovebirdRecipes.Register();
     }
 }

@@ -46,9 +46,11 @@ public sealed class ScreenArtTests
     {
         ArtLibrary.RegisterAll();
         var pictures = GameManager.BottomFigureNames.Concat(GameManager.BottomFigureEnglishNames).Concat(GameManager.TopFigureNames)
-            .Concat(GameManager.SubeFigureNames).Concat(Lunaria.Game.Slot.SlotArt.Pictures()).Concat(Lunaria.Game.Presentation.HudArt.Pictures());
+            .Concat(GameManager.SubeFigureNames).Concat(Lunaria.Game.Slot.SlotArt.Pictures()).Concat(Lunaria.Game.Presentation.HudArt.Pictures())
+            .Concat(Lunaria.Game.Presentation.LovebirdArt.Pictures());
         var missing = pictures.Where(n => !PictureRecipes.Contains(n))
             .Concat(Lunaria.Game.Slot.SlotArt.Sounds().Concat(Lunaria.Game.Presentation.HudArt.Sounds()).Where(n => SoundRecipes.Find(n) is null))
+            .Concat(Lunaria.Game.Presentation.LovebirdArt.Sounds().Where(n => SoundRecipes.Find(n) is null))
             .ToList();
         Assert.True(missing.Count == 0, "no recipe makes " + string.Join(", ", missing));
     }

@@ -3,7 +3,6 @@ using Lunaria.Game.Slot;
 using Lunaria.Game.State;
 using Lunaria.Platform;
 using Lunaria.Platform.Routines;
-using Lunaria.Platform.Tweening;
 using Lunaria.Platform.UI;
 
 namespace Lunaria.Game.Presentation;
@@ -108,27 +107,5 @@ public sealed class PlainTurtleLights : Component, ITortugasManager
         _tortugaSpinning = false;
         var cell = _reelsManagerTortuga;
         if (cell is not null) yield return new WaitUntil(() => !cell.IsAlive || cell.Enabled);
-    }
-}
-
-/// <summary>The lovebird's effects on a top cell without the bird: the cell pulses, or turns into the new figure.</summary>
-public sealed class PlainLovebirdReels : Component, IAgapornisReelManager
-{
-    public IEnumerator AgapornisReelFigure(Image reelImg)
-    {
-        yield return reelImg.Transform.PunchScale(new System.Numerics.Vector3(0.15f, 0.15f, 0f), 0.5f);
-    }
-
-    public IEnumerator AgapornisRandomReel(Image reelImg, int newFigure)
-    {
-        yield return reelImg.Transform.PunchScale(new System.Numerics.Vector3(0.15f, 0.15f, 0f), 0.4f);
-        ShowFigure(reelImg, newFigure);
-    }
-
-    /// <summary>Puts the top figure of a symbol on a cell (an unknown symbol leaves the cell as it is).</summary>
-    public static void ShowFigure(Image cell, int symbol)
-    {
-        if (GameManager.instance.imageManager is not { } catalogue) return;
-        if (catalogue.FigureOf(catalogue.dictTopFigureAssets, symbol) is { } sprite) cell.Sprite = sprite;
     }
 }

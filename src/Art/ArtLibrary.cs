@@ -32,5 +32,6 @@ public static class ArtLibrary
         LightRecipes.Register();
         BetSelectorRecipes.Register();
         StarSignRecipes.Register();
+        LovebirdRecipes.Register();
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using KLVLibrary;
+using Lunaria.Game.State;
 using Lunaria.Platform.UI;
 
 namespace Lunaria.Game.Presentation;
@@ -53,6 +54,18 @@ public interface IAgapornisHUDManager
 
     /// <summary>The lovebird flies onto a top cell and turns it into the new figure (the series ends).</summary>
     IEnumerator AgapornisVuela(Image reelStomp, int agapornisReelNum, int agapornisNewFigure);
+
+    /// <summary>The lovebird vanishes from its perch in a puff of smoke (the wild change begins).</summary>
+    IEnumerator AgapornisSeVa()
+    {
+        yield break;
+    }
+
+    /// <summary>The series counter counts up from 0 (a series starts).</summary>
+    IEnumerator SumaAgapornis()
+    {
+        yield break;
+    }
 }
 
 /// <summary>The lovebird's effects on a top reel cell.</summary>
@@ -162,8 +175,15 @@ public sealed class QuietLovebird : IAgapornisHUDManager
     /// <summary>Without the bird, the cell turns into the new figure at once.</summary>
     public IEnumerator AgapornisVuela(Image reelStomp, int agapornisReelNum, int agapornisNewFigure)
     {
-        PlainLovebirdReels.ShowFigure(reelStomp, agapornisNewFigure);
+        ShowFigure(reelStomp, agapornisNewFigure);
         yield break;
+    }
+
+    /// <summary>Puts the top figure of a symbol on a cell (an unknown symbol leaves the cell as it is).</summary>
+    public static void ShowFigure(Image cell, int symbol)
+    {
+        if (GameManager.instance.imageManager is not { } catalogue) return;
+        if (catalogue.FigureOf(catalogue.dictTopFigureAssets, symbol) is { } sprite) cell.Sprite = sprite;
     }
 }
 

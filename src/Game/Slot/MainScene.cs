@@ -96,7 +96,7 @@ public static class MainScene
     /// <summary>The pictures of the slot screen's panels and characters, the largest first (they cost the most to draw).</summary>
     public static IEnumerable<string> LaterPictures() =>
         BigWinArt.Pictures().Concat(UpOrBonusArt.Pictures()).Concat(DoubleOrBonusArt.Pictures()).Concat(NudgeArt.Pictures())
-            .Concat(StarSignArt.Pictures()).Concat(LightsArt.Pictures()).Concat(BetSelectorArt.Pictures())
+            .Concat(StarSignArt.Pictures()).Concat(LightsArt.Pictures()).Concat(BetSelectorArt.Pictures()).Concat(LovebirdArt.Pictures())
             .OrderByDescending(p => PictureCatalog.TryGetSize(p, out var size) ? size.X * size.Y : 0f);
 
     // ---- machines ----

@@ -120,6 +120,7 @@ public static class GameScenes
         fill.RaycastTarget = false;
         var label = Picture("Cargando", bar.Transform, ScreenArt.LoadingSpanish, new Vector2(0f, 78f)).GetComponent<Image>()!;
         label.RaycastTarget = false;
+        TipsManager.AddUnder(bar.Transform);
 
         var home = new SceneObject("HomeScript", canvas).AddComponent<HomeScript>();
         home._loadingBarContainer = bar;

@@ -144,6 +144,7 @@ public static class GameScenes
         home._maxXCrabPosition = maxX;
         home._homeClamp = clam;
         clamButton.OnClick.AddListener(home.GoToMain);
+        CrossSellingLayout.Build();
     }
 
     // ---- Main ----

@@ -75,6 +75,27 @@ public sealed class SmokeTests
     }
 
     [Fact]
+    public void A_window_narrower_than_9_16_shows_the_splash_over_its_whole_height()
+    {
+        using var temp = new TempFolder();
+        var shot = temp.File("tall.png");
+        var run = ProgramRunner.Run(new[] { "--window-size", "540x1200", "--frames", "20", "--screenshot", shot, "--data-dir", temp.File("data"), "--language", "es" });
+
+        Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + run.All);
+        var image = Screenshot.DecodePng(shot)!;
+        Assert.Equal((540, 1200), (image.Width, image.Height));
+        // Reference units at half scale: the canvas spans the window's 2400 units, sea (not the bars' colour) to its
+        // top and bottom edges.
+        var bars = new WindowSettings().Bars;
+        bool SeaNotBars((int R, int G, int B) c) => c.B > c.R + 25 && Math.Abs(c.R - bars.R) + Math.Abs(c.G - bars.G) + Math.Abs(c.B - bars.B) > 20;
+        AssertRegions(image,
+            ("deep sea along the window's top edge", 0, 0, 1080, 16, SeaNotBars, 0.95),
+            ("deep sea along the window's bottom edge", 0, 2384, 1080, 2400, SeaNotBars, 0.95),
+            ("the night-blue panel's left edge, where it is on the reference canvas", 100, 720, 116, 1800, Night, 0.8),
+            ("the gold name under the panel", 300, 1920, 780, 2000, Gold, 0.1));
+    }
+
+    [Fact]
     public void After_the_intro_the_home_screen_shows_the_title_the_open_clam_and_the_full_loading_bar()
     {
         using var temp = new TempFolder();
@@ -193,6 +214,7 @@ public sealed class ProgramTests
     [InlineData("--data-dir", "{file}/data", "which is a file")]
     [InlineData("--data-dir", "/proc/lunaria-data", "The data folder /proc/lunaria-data cannot be made")]
     [InlineData("--environment", "production,integration", "expects production, development or integration")]
+    [InlineData("--window-size", "540by1200", "--window-size 540by1200 expects a width and a height")]
     public void A_data_folder_or_environment_that_cannot_be_used_is_refused_with_a_clear_line(string option, string value, string reason)
     {
         using var temp = new TempFolder();

@@ -63,8 +63,10 @@ public static partial class ShellTemplates
         var manager = root.AddComponent<MarqueeManager>();
         manager._marqueeCanvas = canvas;
 
-        // The bar hangs from the canvas's top edge: in view at BarInViewY, out of view at 211.
+        // The bar hangs from the canvas's top edge (anchored to it, so it follows a canvas grown taller): in view at
+        // BarInViewY, out of view at 211.
         var top = new SceneObject("TopEdge", root.Transform);
+        top.Transform.AnchorMin = top.Transform.AnchorMax = new Vector2(0.5f, 1f);
         top.Transform.LocalPosition = new Vector3(0, 960, 0);
         var bar = Picture("Marquee", top.Transform, ShellPictures.Bar, new Vector2(0, BarInViewY));
         manager._marquee = bar.SceneObject;

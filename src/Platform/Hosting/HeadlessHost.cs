@@ -23,6 +23,21 @@ public sealed class HeadlessHost
 
     public ManualClock Clock { get; }
 
+    /// <summary>
+    /// The size of the screen the world pretends to be shown on, in pixels (1080 x 1920 unless set): canvases
+    /// fit it and the camera's aspect reads it.
+    /// </summary>
+    public Vector2 ScreenSize
+    {
+        get => World.ScreenSize;
+        set
+        {
+            if (value.X <= 0 || value.Y <= 0) throw new ArgumentOutOfRangeException(nameof(value), "A screen needs a width and a height above 0.");
+            World.ScreenSize = value;
+            World.UI.FitCanvases();
+        }
+    }
+
     /// <summary>Manual seconds per frame.</summary>
     public float FrameSeconds { get; set; }
 

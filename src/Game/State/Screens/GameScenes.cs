@@ -10,7 +10,7 @@ using Lunaria.Platform.UI;
 namespace Lunaria.Game.State;
 
 /// <summary>
-/// The game's first scenes, built in code: "Splash" (the disclaimer), "Home" (title, loading bar, crabs, clam)
+/// The game's first scenes, built in code: "Splash" (the disclaimer and the tall-screen fit), "Home" (title, loading bar, crabs, clam)
 /// and "Main" (the slot screen, built by <see cref="Slot.MainScene"/>), and the crab templates.
 /// </summary>
 public static class GameScenes
@@ -34,6 +34,7 @@ public static class GameScenes
     {
         ResourceTemplates.Register(HomeCrabTemplate, BuildWalkingCrab);
         ResourceTemplates.Register(IntroCrabTemplate, BuildIntroCrab);
+        PanoramicManager.RegisterTemplate();
         scenes.Register(Splash, _ => BuildSplash());
         scenes.Register(Home, _ => BuildHome());
         scenes.Register(Main, _ => BuildMain());
@@ -44,6 +45,7 @@ public static class GameScenes
     private static void BuildSplash()
     {
         new SceneObject("Analytics").AddComponent<CrashlyticsInit>();
+        ResourceTemplates.Load(PanoramicManager.TemplatePath)!.Instantiate();
         var canvas = NewCanvas("Canvas");
         Picture("Background", canvas, ScreenArt.SplashBackground, Vector2.Zero).Transform.Stretch();
         var warning = new SceneObject("WarningText", canvas);

@@ -34,5 +34,6 @@ public static class ArtLibrary
         StarSignRecipes.Register();
         LovebirdRecipes.Register();
         CrossSellRecipes.Register();
+        DailyRecipes.Register();
     }
 }

@@ -1,5 +1,6 @@
 using Lunaria.Art.Pictures;
 using Lunaria.Platform.Desktop;
+using Microsoft.Data.Sqlite;
 
 namespace Lunaria.App.Tests;
 
@@ -100,9 +101,19 @@ public sealed class SmokeTests
     {
         using var temp = new TempFolder();
         var shot = temp.File("home.png");
-        // A player who has already seen the one-time real-maths notice, so no popup covers the screen.
+        // A player who has already seen the one-time real-maths notice and has had today's visit reward (an earlier
+        // start today left it, and it is gone from the server), so no popup covers the screen.
         Directory.CreateDirectory(temp.File("data"));
         File.WriteAllText(Path.Combine(temp.File("data"), "prefs.json"), "{\"HasSeenRealMaths\":{\"t\":\"i\",\"v\":\"1\"}}");
+        var earlier = ProgramRunner.Run(new[] { "--headless", "--frames", "420", "--data-dir", temp.File("data"), "--language", "en" });
+        Assert.True(earlier.ExitCode == 0, "exit " + earlier.ExitCode + ": " + earlier.All);
+        using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(temp.File("data"), "server", "lunaria.db"), Pooling = false }.ToString()))
+        {
+            connection.Open();
+            using var delete = connection.CreateCommand();
+            delete.CommandText = "DELETE FROM notifications WHERE type = 'Daily'";
+            Assert.Equal(1, delete.ExecuteNonQuery());
+        }
         var run = ProgramRunner.Run(new[] { "--frames", "900", "--screenshot", shot, "--data-dir", temp.File("data"), "--language", "en" }, timeoutSeconds: 150);
 
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + run.All);

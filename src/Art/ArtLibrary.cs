@@ -33,5 +33,6 @@ public static class ArtLibrary
         BetSelectorRecipes.Register();
         StarSignRecipes.Register();
         LovebirdRecipes.Register();
+        MenuRecipes.Register();
     }
 }

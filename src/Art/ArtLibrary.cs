@@ -35,5 +35,6 @@ public static class ArtLibrary
         LovebirdRecipes.Register();
         CrossSellRecipes.Register();
         DailyRecipes.Register();
+        MenuRecipes.Register();
     }
 }

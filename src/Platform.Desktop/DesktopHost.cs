@@ -248,6 +248,8 @@ public sealed class DesktopHost : IDisposable
         else if (!down && _mouseWasDown) input.FeedPointerUp(pointer);
         _mouseWasDown = down;
         input.FeedBackKey(Raylib.IsKeyDown(KeyboardKey.Escape));
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.FeedScroll(wheel);
         for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
         {
             if ((uint)ch < (uint)OneCharStrings.Length) input.FeedText(OneCharStrings[ch]);

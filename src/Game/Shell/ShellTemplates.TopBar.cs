@@ -73,6 +73,7 @@ public static partial class ShellTemplates
 
         var burger = Widget<ButtonPressed>("BurgerButton", bar.Transform, ShellPictures.Burger, new Vector2(-470, 14));
         manager._burgerBtn = burger.GetComponent<Button>();
+        manager._burgerBtn!.OnClick.AddListener(manager.ShowMenu);
 
         var coin = Picture("MonedaMarquee", bar.Transform, ShellPictures.Coin, new Vector2(-345, 14));
         coin.RaycastTarget = false;
@@ -98,6 +99,7 @@ public static partial class ShellTemplates
             shop._bulletImgList.Add(bullet);
         }
         manager._shopMarqueeBtn = shop.GetComponent<Button>();
+        manager._shopMarqueeBtn!.OnClick.AddListener(manager.GoToShop);
         manager.shopNotifications = shop;
         manager._shopPictures = new[]
         {
@@ -127,6 +129,8 @@ public static partial class ShellTemplates
         missions._notificationValue = count;
         manager._missionBtn = missions.GetComponent<Button>();
         manager.missionsNotifications = missions;
+
+        BuildMenu(root.Transform, manager);
 
         var burst = new SceneObject("CoinBurst", root.Transform);
         var particles = burst.AddComponent<ParticleBurst>();

@@ -93,6 +93,35 @@ public sealed class HeadlessHost
 
     public void PointerUp(Vector2 position) => World.Input.FeedPointerUp(position);
 
+    /// <summary>Moves the pointer (held or not) to a point; the next frame sees it there.</summary>
+    public void PointerMove(Vector2 position) => World.Input.FeedPointerPosition(position);
+
+    /// <summary>
+    /// A press at <paramref name="from"/>, moved in <paramref name="steps"/> even steps (one frame each) to
+    /// <paramref name="to"/>, and released there.
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 10)
+    {
+        if (steps < 1) throw new ArgumentOutOfRangeException(nameof(steps));
+        PointerDown(from);
+        Step();
+        for (var i = 1; i <= steps; i++)
+        {
+            PointerMove(Vector2.Lerp(from, to, i / (float)steps));
+            Step();
+        }
+        PointerUp(to);
+        Step();
+    }
+
+    /// <summary>Turns the mouse wheel with the pointer at a point (notches, positive up), for one frame.</summary>
+    public void Scroll(Vector2 position, float notches)
+    {
+        PointerMove(position);
+        World.Input.FeedScroll(notches);
+        Step();
+    }
+
     /// <summary>A press and a release at a point, one frame each.</summary>
     public void Click(Vector2 position)
     {

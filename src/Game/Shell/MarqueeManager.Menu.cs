@@ -267,10 +267,20 @@ public sealed partial class MarqueeManager
 
     // ---- moves and the dimmer ----
 
+    /// <summary>
+    /// Slides a panel to a height; a panel slid out of view is switched off there, so on a tall screen (where the
+    /// canvas reaches above the reference top) it never lies over the bar's buttons.
+    /// </summary>
     private Tween Move(ref Tween? running, SceneObject panel, float y, Action done)
     {
         if (running is { IsActive: true }) running.Kill();
-        return panel.Transform.LocalMoveY(y, deploymentTime).SetEase(Ease.OutQuart).OnComplete(done);
+        var away = y is MenuClosedY or HelpClosedY;
+        panel.SetActive(true);
+        return panel.Transform.LocalMoveY(y, deploymentTime).SetEase(Ease.OutQuart).OnComplete(() =>
+        {
+            if (away) panel.SetActive(false);
+            done();
+        });
     }
 
     private void FadeDimmerIn()

@@ -34,6 +34,9 @@ public static partial class ShellTemplates
 
         BuildMenuPanel(root, manager);
         BuildHelpPanel(root, manager);
+        // Out of view the panels are off (they slide in from above the canvas's top).
+        manager._menuPopup!.SetActive(false);
+        manager._helpPopup!.SetActive(false);
     }
 
     private static void BuildMenuPanel(Transform root, MarqueeManager manager)

@@ -32,8 +32,8 @@ public abstract class SlotWorld : ShellWorld
         ScreenShell.Current = Sounds;
         GameConfiguration.Current = new GameConfiguration { GameName = "lunariagold" };
         GameManager.RegisterTemplate();
-        // The game's scenes and their templates (the big win's crabs among them); a test's own "Main" replaces the game's.
-        GameScenes.Register(Host.World.Scenes);
+        // The crab templates (the big win places crabs).
+        GameScenes.RegisterTemplates();
         for (var i = 0; i < SlotArt.ReelSounds.Length; i++)
         {
             var name = SlotArt.ReelSounds[i];

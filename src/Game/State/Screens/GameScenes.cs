@@ -32,12 +32,18 @@ public static class GameScenes
     /// <summary>Registers the three scenes and the crab templates.</summary>
     public static void Register(SceneSystem scenes)
     {
-        ResourceTemplates.Register(HomeCrabTemplate, BuildWalkingCrab);
-        ResourceTemplates.Register(IntroCrabTemplate, BuildIntroCrab);
+        RegisterTemplates();
         PanoramicManager.RegisterTemplate();
         scenes.Register(Splash, _ => BuildSplash());
         scenes.Register(Home, _ => BuildHome());
         scenes.Register(Main, _ => BuildMain());
+    }
+
+    /// <summary>Registers the crab templates (the home screen's and the big win's crabs).</summary>
+    public static void RegisterTemplates()
+    {
+        ResourceTemplates.Register(HomeCrabTemplate, BuildWalkingCrab);
+        ResourceTemplates.Register(IntroCrabTemplate, BuildIntroCrab);
     }
 
     // ---- Splash ----

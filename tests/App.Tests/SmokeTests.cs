@@ -125,7 +125,9 @@ public sealed class SmokeTests
             ("the clam's tipped-back valve", 420, 1040, 660, 1110, Shell, 0.5),
             ("the pearl in the open clam", 525, 1200, 555, 1212, Light, 0.6),
             ("the full loading bar", 200, 1768, 880, 1792, Lagoon, 0.7),
-            ("sand at the bottom", 300, 1880, 800, 1915, Sand, 0.8));
+            // The tips turn under the bar, over the sand's middle: the sand is looked at beside them.
+            ("sand at the bottom left", 20, 1880, 180, 1915, Sand, 0.8),
+            ("sand at the bottom right", 900, 1880, 1060, 1915, Sand, 0.8));
     }
 
     [Fact]

@@ -50,6 +50,9 @@ public abstract class GameWorld : IAsyncLifetime
     /// <summary>Whether the stand-in server runs its real maths (holds with nudges, charged hold plays).</summary>
     protected virtual bool RealMathsServer => false;
 
+    /// <summary>The stand-in server's random source; by default its shared one.</summary>
+    protected virtual Lunaria.Server.Game.IRandom? ServerRandom => null;
+
     public virtual async Task InitializeAsync()
     {
         Server = await StandInServer.StartAsync(new StandInServerOptions
@@ -58,6 +61,7 @@ public abstract class GameWorld : IAsyncLifetime
             Environment = ServerEnvironment.Development,
             EnableTestControl = true,
             RealMaths = RealMathsServer,
+            Random = ServerRandom,
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         });
         Control.BaseAddress = Server.RootUrl;

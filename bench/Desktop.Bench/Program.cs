@@ -12,7 +12,8 @@ using Lunaria.Platform.UI;
 // Draws 300 sprites and 50 texts on the reference canvas in the real window, with vsync and the frame cap
 // off, and reports the median CPU time per frame. Run it under a display: xvfb-run -a dotnet run -c Release --project bench/Desktop.Bench
 // With "main" first it measures the slot screen instead: "Main" on saved grids with the top bar, both machines
-// spinning (… --project bench/Desktop.Bench -- main [frames]).
+// spinning (… --project bench/Desktop.Bench -- main [frames]). With "recipes" it times each picture recipe's first
+// rasterising, headless, and lists the slowest ones and each group's total (… -- recipes).
 namespace Lunaria.Desktop.Bench;
 
 public static class Program
@@ -22,6 +23,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "recipes") return Recipes.Run();
         var main = args.Length > 0 && args[0] == "main";
         if (main) args = args[1..];
         var frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 600;

@@ -28,5 +28,10 @@ public static class ArtLibrary
         DoubleOrBonusRecipes.Register();
         UpOrBonusRecipes.Register();
         NudgeRecipes.Register();
+        BigWinRecipes.Register();
+        LightRecipes.Register();
+        BetSelectorRecipes.Register();
+        StarSignRecipes.Register();
+        LovebirdRecipes.Register();
     }
 }

@@ -4,6 +4,7 @@ using Lunaria.Art.Pictures;
 using Lunaria.Platform.Audio;
 using Lunaria.Platform.Diagnostics;
 using Lunaria.Platform.Input;
+using Lunaria.Platform.Rendering;
 using Lunaria.Platform.UI;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -174,8 +175,25 @@ public sealed class DesktopHost : IDisposable
         var image = Draw(FramesRun >= _screenshotFrame, capture);
         var end = Stopwatch.GetTimestamp();
         LastFrameTimings = new FrameTimings(Ms(start, _worldDone), Ms(_worldDone, _drawDone), Ms(_drawDone, end));
+        PrepareAhead(end);
         if (World.QuitRequested) Finish();
         return image;
+    }
+
+    /// <summary>True once the picture has its texture (drawn for a frame, or ahead).</summary>
+    public bool HasTexture(string picture) => _textures.Contains(picture);
+
+    /// <summary>Time a frame may spend drawing pictures asked for ahead (<see cref="PicturePreparation"/>).</summary>
+    public const double PreparationBudgetMs = 4.0;
+
+    /// <summary>Draws pictures asked for ahead, until the frame's budget is spent (at least one per frame while any wait).</summary>
+    private void PrepareAhead(long from)
+    {
+        while (PicturePreparation.TryTake(out var picture))
+        {
+            if (PictureRecipes.Contains(picture)) _textures.Get(picture);
+            if (Ms(from, Stopwatch.GetTimestamp()) >= PreparationBudgetMs) break;
+        }
     }
 
     /// <summary>A point of the window (pixels, y down) as the UI model's pointer position (reference units, y up).</summary>

@@ -22,6 +22,9 @@ public sealed class TextureCache : IDisposable
 
     public int Count => _pictures.Count;
 
+    /// <summary>True once the picture has its texture.</summary>
+    public bool Contains(string picture) => _pictures.ContainsKey(picture);
+
     public PictureTexture Get(Sprite sprite) => sprite.IsPlaceholder ? Placeholder() : Get(sprite.Picture);
 
     public PictureTexture Get(string picture)

@@ -23,6 +23,9 @@ public sealed class StandInServerOptions
     public string GameName { get; set; } = GameConfig.ProductId;
     /// <summary>The server's real-maths mode: holds combine with nudges, hold plays are charged.</summary>
     public bool RealMaths { get; set; }
+    /// <summary>One-based position on the bet ladder of the smallest bet that counts for missions (the client's
+    /// minimum-bet hint shows below it).</summary>
+    public int MissionMinBetIndex { get; set; } = 2;
     public TimeProvider Time { get; set; } = TimeProvider.System;
     /// <summary>The outcome source; a seeded one makes a run repeatable.</summary>
     public IRandom? Random { get; set; }
@@ -82,6 +85,9 @@ public sealed class StandInServer : IAsyncDisposable
     public static async Task<StandInServer> StartAsync(StandInServerOptions options, CancellationToken cancel = default)
     {
         if (!Enum.IsDefined(options.Environment)) throw new ArgumentOutOfRangeException(nameof(options), options.Environment, "not a server environment");
+        var config = new GameConfig { GameName = options.GameName, RealMaths = options.RealMaths, MissionMinBetIndex = options.MissionMinBetIndex };
+        if (options.MissionMinBetIndex < 1 || options.MissionMinBetIndex > config.Bets.Length)
+            throw new ArgumentOutOfRangeException(nameof(options), options.MissionMinBetIndex, "the missions' minimum bet is not on the bet ladder");
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             EnvironmentName = options.Environment.ToString(),
@@ -94,7 +100,6 @@ public sealed class StandInServer : IAsyncDisposable
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
 
         var app = builder.Build();
-        var config = new GameConfig { GameName = options.GameName, RealMaths = options.RealMaths };
         var store = new GameStore(options.DataFolder);
         var control = options.EnableTestControl ? new TestControl() : null;
         var time = options.Time;

@@ -21,6 +21,20 @@ public sealed class WindowTests
         Assert.True(Near(actual, r, g, b, tolerance), where + ": expected about (" + r + ", " + g + ", " + b + "), got " + actual);
 
     [Fact]
+    public void Pictures_asked_for_ahead_get_their_textures_between_frames_before_anything_shows_them()
+    {
+        var pictures = Enumerable.Range(1, 4).Select(i => "test/ahead-" + i).ToArray();
+        foreach (var p in pictures) Lunaria.Art.Pictures.PictureRecipes.Add(p, 300, 300, c => c.Clear(SkiaSharp.SKColors.Coral));
+        Assert.All(pictures, p => Assert.False(_window.Host.HasTexture(p), p + " was drawn before it was asked for"));
+        PicturePreparation.Request(pictures);
+        PicturePreparation.Request(pictures);
+        _window.Show(root => Box(root, PColor.Black, 0, 0, 10, 10));
+        for (var i = 0; i < pictures.Length && PicturePreparation.Count > 0; i++) _window.Host.RunFrame();
+        Assert.Equal(0, PicturePreparation.Count);
+        Assert.All(pictures, p => Assert.True(_window.Host.HasTexture(p), p + " has no texture yet"));
+    }
+
+    [Fact]
     public void The_window_shows_the_reference_canvas_at_half_size()
     {
         var image = _window.Show(root => Box(root, PColor.Red, -540 + 50, 960 - 50, 100, 100));

@@ -91,15 +91,17 @@ public sealed class MetaGameTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.Conflict, (await _t.Get(collect(0), p.Device)).Status); // not finished yet
         Assert.Equal(HttpStatusCode.Conflict, (await _t.Get(collectMission, p.Device)).Status);
 
-        // spins, two rungs gone up, and a win from holds
-        var script = string.Join(",", Enumerable.Repeat("""{"feature":"nothing"}""", 48));
+        // a spin below the missions' minimum bet (the second bet), then spins, two rungs gone up, and a win from holds
+        var script = string.Join(",", Enumerable.Repeat("""{"feature":"nothing"}""", 49));
         await p.Script($$"""[{{script}}, {"line":[9,9,9]}, {"gamble":"up"}, {"gamble":"up"}, {"gamble":"lost"}, {"feature":"holds"}, {"feature":"win"}]""");
-        for (int i = 0; i < 48; i++) await p.Spin(100);
-        var win = await p.Spin(100);
+        await p.Spin(100);
+        Assert.Equal(0, (await p.Mission()).Json.At("challenges.0.status.current").GetInt32());
+        for (int i = 0; i < 48; i++) await p.Spin(200);
+        var win = await p.Spin(200);
         var up1 = await p.Up(win.Json.At("gameStatus.upOrBonus.playId").GetString()!, keep: false);
         var up2 = await p.Up(up1.Json.At("gameStatus.upOrBonus.playId").GetString()!, keep: false);
         await p.Up(up2.Json.At("gameStatus.upOrBonus.playId").GetString()!, keep: false);
-        var holds = await p.Spin(100);
+        var holds = await p.Spin(200);
         var held = await p.Holds(holds.Json.At("gameStatus.retentions.playId").GetString()!, holds.Json.At("gameStatus.retentions.sugestedRetentions").Ints());
         await p.Up(held.Json.At("gameStatus.upOrBonus.playId").GetString()!, keep: true);
 
@@ -132,18 +134,38 @@ public sealed class MetaGameTests : IAsyncLifetime
         var mission = (await p.Mission()).Json;
         string missionId = mission.At("missionId").GetString()!;
         await p.Script(string.Concat("[", string.Join(",", Enumerable.Repeat("""{"feature":"nothing"}""", 50)), "]"));
-        for (int i = 0; i < 50; i++) await p.Spin(100);
+        for (int i = 0; i < 50; i++) await p.Spin(200);
 
         _t.Time.Advance(TimeSpan.FromDays(1));
         var past = (await p.Mission()).Json;
         Assert.Equal(missionId, past.At("missionId").GetString());
-        await p.Spin(100); // plays of the new day do not count for the past mission
+        await p.Spin(200); // plays of the new day do not count for the past mission
         Assert.Equal(50, (await p.Mission()).Json.At("challenges.0.status.current").GetInt32());
 
         Assert.Equal(HttpStatusCode.OK, (await _t.Get($"api/v2/game/collect/challenge/{TestServer.Game}/{p.Code}/0/{missionId}", p.Device)).Status);
         var next = (await p.Mission()).Json;
         Assert.NotEqual(missionId, next.At("missionId").GetString());
         Assert.Equal(0, next.At("challenges.0.status.current").GetInt32());
+    }
+
+    [Fact]
+    public async Task The_missions_minimum_bet_is_the_one_the_server_starts_with_and_must_be_on_the_ladder()
+    {
+        await using (var server = await TestServer.StartAsync(missionMinBetIndex: 4))
+        {
+            var settings = (await server.Get("api/settings", "d")).Json;
+            Assert.Equal(4, settings.At("mobile.challengeSettings.minBet").GetInt32());
+            var bets = settings.At("mobile.bets").Ints();
+            var p = await server.NewPlayer();
+            await p.Mission();
+            await p.Script("""[{"feature":"nothing"}, {"feature":"nothing"}]""");
+            await p.Spin(bets[2]);
+            Assert.Equal(0, (await p.Mission()).Json.At("challenges.0.status.current").GetInt32());
+            await p.Spin(bets[3]);
+            Assert.Equal(1, (await p.Mission()).Json.At("challenges.0.status.current").GetInt32());
+        }
+        foreach (var off in new[] { 0, 7 })
+            await Assert.ThrowsAsync<ArgumentOutOfRangeException>(() => TestServer.StartAsync(missionMinBetIndex: off));
     }
 
     [Fact]

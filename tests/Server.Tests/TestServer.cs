@@ -27,7 +27,7 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     public static async Task<TestServer> StartAsync(ServerEnvironment environment = ServerEnvironment.Development,
-        bool testControl = true, string? dataFolder = null, ManualTime? time = null, int seed = 7, bool realMaths = false)
+        bool testControl = true, string? dataFolder = null, ManualTime? time = null, int seed = 7, bool realMaths = false, int missionMinBetIndex = 2)
     {
         var t = new TestServer(dataFolder, time);
         t.Server = await StandInServer.StartAsync(new StandInServerOptions
@@ -36,6 +36,7 @@ public sealed class TestServer : IAsyncDisposable
             Environment = environment,
             EnableTestControl = testControl,
             RealMaths = realMaths,
+            MissionMinBetIndex = missionMinBetIndex,
             Time = t.Time,
             Random = new SystemRandom(new Random(seed)),
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,

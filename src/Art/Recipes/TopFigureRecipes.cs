@@ -313,7 +313,7 @@ public static class TopFigureRecipes
         Look.Face(c, 33, 98, 50);
     }
 
-    private static void DrawLovebird(SKCanvas c)
+    internal static void DrawLovebird(SKCanvas c)
     {
         var green = new Tone(new SKColor(0xB6, 0xF0, 0x7A), new SKColor(0x4C, 0xBE, 0x3A), new SKColor(0x1A, 0x6A, 0x2A));
         // The branch it sits on.

@@ -1,5 +1,6 @@
 using System.Collections;
 using KLVLibrary;
+using Lunaria.Game.State;
 using Lunaria.Platform.UI;
 
 namespace Lunaria.Game.Presentation;
@@ -24,6 +25,9 @@ public interface IStarManager
 
     /// <summary>The sign greets stars won.</summary>
     void SaludaStar();
+
+    /// <summary>Sets the play-finished copy (the controller writes <see cref="_tiradaTerminada"/> itself).</summary>
+    void SetTiradaTerminada(bool value) => _tiradaTerminada = value;
 }
 
 /// <summary>The lovebird over the top machine and its series counter.</summary>
@@ -50,6 +54,18 @@ public interface IAgapornisHUDManager
 
     /// <summary>The lovebird flies onto a top cell and turns it into the new figure (the series ends).</summary>
     IEnumerator AgapornisVuela(Image reelStomp, int agapornisReelNum, int agapornisNewFigure);
+
+    /// <summary>The lovebird vanishes from its perch in a puff of smoke (the wild change begins).</summary>
+    IEnumerator AgapornisSeVa()
+    {
+        yield break;
+    }
+
+    /// <summary>The series counter counts up from 0 (a series starts).</summary>
+    IEnumerator SumaAgapornis()
+    {
+        yield break;
+    }
 }
 
 /// <summary>The lovebird's effects on a top reel cell.</summary>
@@ -112,7 +128,7 @@ public interface IBetAdvisorManager
 /// <summary>The big-win celebration.</summary>
 public interface IBigWinManager
 {
-    IEnumerator StartBigWinAnimation(int rewardValue);
+    IEnumerator StartBigWinAnimation(long rewardValue);
 }
 
 /// <summary>The challenges push hub's copy of the play-finished flag (its messages wait for a finished play).</summary>
@@ -159,8 +175,15 @@ public sealed class QuietLovebird : IAgapornisHUDManager
     /// <summary>Without the bird, the cell turns into the new figure at once.</summary>
     public IEnumerator AgapornisVuela(Image reelStomp, int agapornisReelNum, int agapornisNewFigure)
     {
-        PlainLovebirdReels.ShowFigure(reelStomp, agapornisNewFigure);
+        ShowFigure(reelStomp, agapornisNewFigure);
         yield break;
+    }
+
+    /// <summary>Puts the top figure of a symbol on a cell (an unknown symbol leaves the cell as it is).</summary>
+    public static void ShowFigure(Image cell, int symbol)
+    {
+        if (GameManager.instance.imageManager is not { } catalogue) return;
+        if (catalogue.FigureOf(catalogue.dictTopFigureAssets, symbol) is { } sprite) cell.Sprite = sprite;
     }
 }
 
@@ -283,7 +306,7 @@ public sealed class NoToaster : IBetAdvisorManager
 /// <summary>A celebration that ends at once.</summary>
 public sealed class NoBigWin : IBigWinManager
 {
-    public IEnumerator StartBigWinAnimation(int rewardValue)
+    public IEnumerator StartBigWinAnimation(long rewardValue)
     {
         yield break;
     }

@@ -88,7 +88,16 @@ public static class MainScene
         if (GameManager.HasInstance ? GameManager.instance.apiType == GameManager.APIType.DEV : GameConfiguration.Current.ApiType == GameManager.APIType.DEV)
             PlayTrapPanel.Build(canvas, main);
         reelsObject.SetActive(true);
+        // What the slot screen shows only later (the gamble panels, the nudges, the characters' frames, the big win)
+        // is drawn ahead while the screen rests, so its first showing does not stall a frame.
+        PicturePreparation.Request(LaterPictures());
     }
+
+    /// <summary>The pictures of the slot screen's panels and characters, the largest first (they cost the most to draw).</summary>
+    public static IEnumerable<string> LaterPictures() =>
+        BigWinArt.Pictures().Concat(UpOrBonusArt.Pictures()).Concat(DoubleOrBonusArt.Pictures()).Concat(NudgeArt.Pictures())
+            .Concat(StarSignArt.Pictures()).Concat(LightsArt.Pictures()).Concat(BetSelectorArt.Pictures()).Concat(LovebirdArt.Pictures())
+            .OrderByDescending(p => PictureCatalog.TryGetSize(p, out var size) ? size.X * size.Y : 0f);
 
     // ---- machines ----
 

@@ -373,7 +373,7 @@ public sealed partial class MainScript
     }
 
     /// <summary>The double-or-bonus prize in play, as the big win counts it.</summary>
-    private int Remaining() => (int)Math.Clamp(Features?.doubleOrBonus?.remaining ?? 0, int.MinValue, int.MaxValue);
+    private long Remaining() => Features?.doubleOrBonus?.remaining ?? 0;
 
     // ---- helpers ----
 

@@ -248,7 +248,7 @@ public sealed partial class MainScript
                     if (!result.jackpot) yield return PrizeSound(_lastUpOrBonusMultiplier, false);
                 }
                 BackToPlay();
-                yield return CheckJackpot((int)Math.Clamp(result?.accumulated ?? 0, int.MinValue, int.MaxValue));
+                yield return CheckJackpot(result?.accumulated ?? 0);
                 break;
         }
         EndOfPlay();
@@ -312,7 +312,7 @@ public sealed partial class MainScript
     };
 
     /// <summary>The big-win celebration, when the server marked the result a jackpot.</summary>
-    public IEnumerator CheckJackpot(int rewardValue)
+    public IEnumerator CheckJackpot(long rewardValue)
     {
         if (Status.slotPlayResult is not { jackpot: true }) yield break;
         var multiplier = !Status.cameraIsDown || GM.HasDoubleOrBonus() ? GM.lastDoblaMultiplier : _lastUpOrBonusMultiplier;

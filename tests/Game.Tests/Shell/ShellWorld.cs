@@ -43,7 +43,12 @@ public abstract class ShellWorld : IDisposable
         get { lock (_lines) return _lines.ToArray(); }
     }
 
-    protected IEnumerable<string> Errors => Lines.Where(l => l.Kind is ConsoleKind.Error or ConsoleKind.Exception).Select(l => l.Message);
+    /// <summary>
+    /// The error lines logged so far, apart from the pictures this world does not draw (the game's tests run without
+    /// the art library; that every picture has a recipe is checked where the art is).
+    /// </summary>
+    protected IEnumerable<string> Errors => Lines.Where(l => l.Kind is ConsoleKind.Error or ConsoleKind.Exception)
+        .Select(l => l.Message).Where(m => !m.StartsWith("Unknown picture \"", StringComparison.Ordinal));
 
     /// <summary>Loads a new, empty scene alone (persistent objects stay); the builder may add to it.</summary>
     protected Scene LoadEmptyScene(Action? build = null)

@@ -46,7 +46,7 @@ public sealed class RecordingCharacters : Component, IStarManager, IAgapornisHUD
     {
         for (; _clipsSeen < Clips.Count; _clipsSeen++)
         {
-            if (Clips[_clipsSeen].Name.StartsWith("main/", StringComparison.Ordinal)) Log.Add(Clips[_clipsSeen].Name);
+            if (Clips[_clipsSeen].Name.StartsWith("main/", StringComparison.Ordinal) || Clips[_clipsSeen].Name == BigWinArt.Fanfare) Log.Add(Clips[_clipsSeen].Name);
         }
         return Log;
     }
@@ -258,7 +258,7 @@ public sealed class RecordingCharacters : Component, IStarManager, IAgapornisHUD
 
     // ---- big win and mini-game ----
 
-    public IEnumerator StartBigWinAnimation(int rewardValue)
+    public IEnumerator StartBigWinAnimation(long rewardValue)
     {
         Record("StartBigWinAnimation " + rewardValue);
         return After(2f);
@@ -429,7 +429,7 @@ public sealed class FeatureBranchTests : ResultLoopWorld
         ["double-or-bonus after a top win"] = new(false, StatusType.NORMAL, () => Gamble(TopGrid, Double(1200, 2400), lines: new List<PrizedLine> { Line(1, 5, new[] { 0, 1, 2 }) }, betsPerLine: 20),
             new[] { "StarOjos" }, End.OfferOpen) { DoubleMultiplier = 60 },
         ["double-or-bonus after holds"] = new(true, StatusType.RETENTIONS, () => Gamble(BottomGrid, Double(3000, 6000), jackpot: true),
-            new[] { M(8), "StartBigWinAnimation 6000" }, End.OfferOpen) { DoubleMultiplier = 500 },
+            new[] { BigWinArt.Fanfare, "StartBigWinAnimation 6000" }, End.OfferOpen) { DoubleMultiplier = 500 },
         ["double-or-bonus after up-or-bonus"] = new(true, StatusType.UP_OR_BONUS, () => Gamble(BottomGrid, Double(5000, 10000)),
             Array.Empty<string>(), End.OfferOpen) { After = "up-or-bonus offer" },
 

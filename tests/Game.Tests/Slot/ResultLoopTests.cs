@@ -497,9 +497,9 @@ public sealed class LoopBranchTests : ResultLoopWorld
 /// <summary>A big-win stand-in that records the reward of each celebration.</summary>
 public sealed class RecordingBigWin : IBigWinManager
 {
-    public List<int> Rewards { get; } = new();
+    public List<long> Rewards { get; } = new();
 
-    public IEnumerator StartBigWinAnimation(int rewardValue)
+    public IEnumerator StartBigWinAnimation(long rewardValue)
     {
         Rewards.Add(rewardValue);
         yield break;
@@ -584,8 +584,9 @@ public sealed class PrizeTests : ResultLoopWorld
         }
         else
         {
-            Assert.Equal(new[] { 123_456 }, bigWin.Rewards);
-            Assert.Equal(new[] { Clip(clip) }, Played);
+            Assert.Equal(new[] { 123_456L }, bigWin.Rewards);
+            // The biggest prize clip is the big win's fanfare.
+            Assert.Equal(new[] { clip == MainScript.PrizeClip(int.MaxValue) ? BigWinArt.Fanfare : Clip(clip) }, Played);
         }
     }
 }

@@ -57,7 +57,7 @@ public abstract class SlotServerWorld : GameWorld
         Recorded.Install();
         Sounds = new RecordingShell();
         ScreenShell.Current = Sounds;
-        foreach (var name in SlotArt.Sounds().Concat(HudArt.Sounds()))
+        foreach (var name in SlotArt.Sounds().Concat(HudArt.Sounds()).Concat(BigWinArt.Sounds()))
             SoundCatalog.Register(name, () => new AudioClip(name, new float[4410], 1, 44100));
     }
 

@@ -20,7 +20,7 @@ namespace Lunaria.Game.Tests.Slot;
 /// </summary>
 public abstract class SlotWorld : ShellWorld
 {
-    public static readonly int[] Bets = { 20, 40, 100, 200, 500 };
+    public static readonly int[] Bets = { 20, 40, 100, 200, 500, 1000 };
 
     protected SlotWorld()
     {
@@ -38,7 +38,8 @@ public abstract class SlotWorld : ShellWorld
             SoundCatalog.Register(name, () => new AudioClip(name, new float[4410], 1, 44100));
         }
         SoundCatalog.Register(SlotArt.HoldOfferSound, () => new AudioClip(SlotArt.HoldOfferSound, new float[4410], 1, 44100));
-        foreach (var name in Lunaria.Game.Presentation.HudArt.Sounds()) SoundCatalog.Register(name, () => new AudioClip(name, new float[4410], 1, 44100));
+        foreach (var name in Lunaria.Game.Presentation.HudArt.Sounds().Concat(Lunaria.Game.Presentation.BigWinArt.Sounds()).Concat(Lunaria.Game.Presentation.BetSelectorArt.Sounds()))
+            SoundCatalog.Register(name, () => new AudioClip(name, new float[4410], 1, 44100));
     }
 
     protected RecordingNeighbours Recorded { get; }

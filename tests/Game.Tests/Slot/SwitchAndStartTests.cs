@@ -324,6 +324,8 @@ public sealed class ResumeOnServerTests : SlotServerWorld
         Assert.True(Shows(6, offer.grid![2]) && Shows(14, offer.grid[6]) && Shows(22, offer.grid[10]), "the pay line shows the offer's grid");
 
         var from = Lines.Count;
+        // The hold play may win: its gamble offer is collected at once, the hold play is what is looked at here.
+        Main._resultBranches = new PlainResultBranches();
         PressPlay();
         RunUntilFinished();
         Assert.Contains(Lines.Skip(from), l => l.Message.Contains("Sending [GET_PLAY_RESULT]") && l.Message.Contains(offer.playId!));

@@ -161,6 +161,8 @@ public abstract class FeatureRunWorld : SlotServerWorld
         ScreenShell.Current = new PoolShell(Sounds);
         // The player sees the real top bar.
         Neighbours.TopBar = new TopBarOnScreen();
+        // The game's scenes and templates, as the program registers them.
+        GameScenes.Register(Host.World.Scenes);
     }
 
     /// <summary>Plays the run from a fresh player on the lowest bet and checks the end against the server.</summary>
@@ -170,9 +172,10 @@ public abstract class FeatureRunWorld : SlotServerWorld
         Assert.Equal(RealMathsServer, run.RealMaths);
         _draws.Seed(run.Seed);
         LoadGame();
+        var code = GM.user!.code!;
+        await CollectDailyReward(code);
         LoadMain();
         _firstMain = Main.SceneObject.InstanceId;
-        var code = GM.user!.code!;
         Status.betIndex = 0;
         Status.bet = GM.settings!.mobile!.bets![0];
         if (run.Top)
@@ -200,7 +203,7 @@ public abstract class FeatureRunWorld : SlotServerWorld
         Assert.True(GM.apiManager.CanSendToServer, "the game channel is free");
         Assert.Empty(LoopsPlaying());
         Assert.Equal(run.BigWins.Length, _bigWins.Shown.Count);
-        for (var i = 0; i < run.BigWins.Length; i++) Assert.InRange(_bigWins.Shown[i].Reward, (long)run.BigWins[i] * bet, int.MaxValue);
+        for (var i = 0; i < run.BigWins.Length; i++) Assert.InRange(_bigWins.Shown[i].Reward, (long)run.BigWins[i] * bet, long.MaxValue);
         // A big win comes before the double-or-bonus it opens, never over its panel.
         Assert.DoesNotContain(_bigWins.Shown, w => w.PanelOpen);
         run.Check?.Invoke(this);
@@ -248,7 +251,7 @@ public abstract class FeatureRunWorld : SlotServerWorld
                 Step();
                 continue;
             }
-            if (main._bigWinManager != _bigWins) main._bigWinManager = _bigWins.For(hud);
+            if (main._bigWinManager != _bigWins) main._bigWinManager = _bigWins.For(main, hud);
             var status = Status.status;
 
             var errors = Recorded.Popups.Count(p => p.Type == PopupType.CONNECTION_ERROR);
@@ -325,11 +328,7 @@ public abstract class FeatureRunWorld : SlotServerWorld
     /// <summary>The popup's Restart: the game manager reloads from "Splash", and the player goes from "Home" to "Main" again.</summary>
     private void Restart()
     {
-        GameScenes.Register(Host.World.Scenes);
         GM.ReloadGM();
-        // The day's reward comes back with the reload: put aside again, as the recorded popups never collect it.
-        RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.Splash && Status.gameIsLoaded, 15, "the reload");
-        GM.settings?.notifications?.Clear();
         RunUntil(() => Current<HomeScript>() is { } home && home._homeClamp.GetComponent<Lunaria.Platform.UI.Button>() is { Enabled: true }, 30, "home after the reload");
         Press("Canvas/HomeClamp");
         RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.Main && Current<MainScript>() is { PassesBegun: > 0 }, 30, "the slot screen again");
@@ -364,6 +363,22 @@ public abstract class FeatureRunWorld : SlotServerWorld
         SceneManager.FindFirstObjectOfType<T>(includeInactive: true) is { IsAlive: true } found ? found : null;
 
     // ---- the end of a run ----
+
+    /// <summary>
+    /// The player takes the day's reward before playing, as its popup would have it: the recorded popups never
+    /// collect it, and every status refresh would bring it back to wait at the end of a pass.
+    /// </summary>
+    private async Task CollectDailyReward(string code)
+    {
+        foreach (var notification in GM.settings?.notifications?.ToList() ?? new List<Notification>())
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Delete, new Uri(Server.GameServerUrl, "notifications/" + code + "/" + notification.idNotification));
+            request.Headers.Add("DeviceUniqueIdentifier", GM.apiManager.androidSecureIdentifier);
+            using var reply = await Control.SendAsync(request);
+            reply.EnsureSuccessStatusCode();
+        }
+        Status.bank = (await ServerStatus(code)).credits;
+    }
 
     /// <summary>A fresh start-up status of the player, as the server reports it.</summary>
     private async Task<ServerResult> ServerStatus(string code)
@@ -494,23 +509,29 @@ public abstract class FeatureRunWorld : SlotServerWorld
         public double NextDouble() => _random.NextDouble();
     }
 
-    /// <summary>The celebrations shown: each reward and whether the double-or-bonus panel was already open.</summary>
+    /// <summary>
+    /// The scene's own celebration, played as it is, with each reward recorded and whether the double-or-bonus
+    /// panel was already open.
+    /// </summary>
     private sealed class RecordedBigWins : IBigWinManager
     {
         private HUDManager? _hud;
+        private IBigWinManager? _scene;
 
-        public List<(int Reward, bool PanelOpen)> Shown { get; } = new();
+        public List<(long Reward, bool PanelOpen)> Shown { get; } = new();
 
-        public RecordedBigWins For(HUDManager hud)
+        /// <summary>Stands in for a slot screen's celebration.</summary>
+        public RecordedBigWins For(MainScript main, HUDManager hud)
         {
+            _scene = main._bigWinManager;
             _hud = hud;
             return this;
         }
 
-        public IEnumerator StartBigWinAnimation(int rewardValue)
+        public IEnumerator StartBigWinAnimation(long rewardValue)
         {
             Shown.Add((rewardValue, _hud is { IsAlive: true } hud && hud.IsDoubleHUDActive()));
-            yield break;
+            if (_scene is not null) yield return _scene.StartBigWinAnimation(rewardValue);
         }
     }
 }

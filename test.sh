@@ -15,11 +15,12 @@ fi
 
 # Test projects that open a real window run under a virtual display (Xvfb).
 window_projects="tests/Desktop.Tests/Desktop.Tests.csproj tests/App.Tests/App.Tests.csproj"
-if ! command -v xvfb-run >/dev/null 2>&1; then
+# The window tests also press the mouse through the X server's test extension (libXtst).
+if ! command -v xvfb-run >/dev/null 2>&1 || ! ldconfig -p 2>/dev/null | grep -q 'libXtst\.so\.6'; then
   if [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null 2>&1; then
-    echo "== installing xvfb for the window tests"
+    echo "== installing xvfb and the X test extension for the window tests"
     apt-get update -qq
-    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq xvfb xauth >/dev/null
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq xvfb xauth libxtst6 >/dev/null
   fi
 fi
 run_windowed() {

@@ -52,6 +52,12 @@ public sealed record AppOptions
     /// <summary>A TrueType font file to draw text with instead of the system's DejaVu Sans.</summary>
     public string? FontPath { get; init; }
 
+    /// <summary>The window's drawable size in pixels (headless: the screen's size); null keeps the default.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>The largest side a window size may have.</summary>
+    public const int MaxWindowSide = 16384;
+
     private enum Kind { Flag, Value }
 
     private sealed record Spec(string Name, string Variable, Kind Kind, string Placeholder, string Help, Func<AppOptions, string, (AppOptions? Options, string? Error)> Apply);
@@ -68,6 +74,7 @@ public sealed record AppOptions
         new("--challenges-server", "LUNARIA_CHALLENGES_SERVER", Kind.Value, "URL", "Talks to the challenges server at URL (default: v2/game/ under the game server).", (o, v) => Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) ? (o with { ChallengesServer = u }, null) : (null, "expects an http or https address")),
         new("--environment", "LUNARIA_ENVIRONMENT", Kind.Value, "production|development|integration", "Selects the server environment (default development with the built-in server, production with --server).", (o, v) => EnvironmentNamed(v) is { } e ? (o with { Environment = e }, null) : (null, "expects production, development or integration")),
         new("--font", "LUNARIA_FONT", Kind.Value, "FILE", "Draws text with the TrueType font FILE instead of the system's DejaVu Sans.", (o, v) => v.Length > 0 ? (o with { FontPath = v }, null) : (null, "expects a font file")),
+        new("--window-size", "LUNARIA_WINDOW_SIZE", Kind.Value, "WxH", "Opens the window W pixels wide and H high (default 540x960); headless, the screen's size (default 1080x1920).", (o, v) => ParseSize(v) is { } size ? (o with { WindowSize = size }, null) : (null, "expects a width and a height in pixels, such as 540x1200 (each 1 to " + MaxWindowSide + ")")),
     };
 
     /// <summary>
@@ -175,6 +182,16 @@ public sealed record AppOptions
             if (Directory.Exists(above)) break;
         }
         return null;
+    }
+
+    /// <summary>"WxH" with two whole numbers of pixels (1 to <see cref="MaxWindowSide"/>), "x" in either case; nothing else.</summary>
+    private static (int Width, int Height)? ParseSize(string value)
+    {
+        var x = value.IndexOfAny(new[] { 'x', 'X' });
+        if (x <= 0 || x == value.Length - 1) return null;
+        if (!int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var width)) return null;
+        if (!int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var height)) return null;
+        return width is >= 1 and <= MaxWindowSide && height is >= 1 and <= MaxWindowSide ? (width, height) : null;
     }
 
     private static bool? ParseBool(string value) => value.ToLowerInvariant() switch

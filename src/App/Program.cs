@@ -83,6 +83,7 @@ public static class Program
     {
         if (options.Screenshot is not null) PlatformConsole.LogWarning("--screenshot is ignored without a window: a headless run draws nothing.");
         var host = new HeadlessHost();
+        if (options.WindowSize is { } screen) host.ScreenSize = new System.Numerics.Vector2(screen.Width, screen.Height);
         StartGame(host.World, servers, environment);
         var frames = options.Frames ?? 1;
         // Frames keep pace with real time, so the game's waits and the server's replies agree.
@@ -101,7 +102,9 @@ public static class Program
 
     private static int RunWindow(AppOptions options, GameServers servers, RunEnvironment environment)
     {
-        var (host, error) = DesktopHost.Open(new DesktopHostSettings { Window = new WindowSettings { IconPicture = Art.Recipes.StartRecipes.CoinFrame(0) } });
+        var window = new WindowSettings { IconPicture = Art.Recipes.StartRecipes.CoinFrame(0) };
+        if (options.WindowSize is { } size) window = window with { Width = size.Width, Height = size.Height };
+        var (host, error) = DesktopHost.Open(new DesktopHostSettings { Window = window });
         if (host is null)
         {
             Console.Error.WriteLine(error);

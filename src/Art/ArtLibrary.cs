@@ -33,5 +33,8 @@ public static class ArtLibrary
         BetSelectorRecipes.Register();
         StarSignRecipes.Register();
         LovebirdRecipes.Register();
+        CrossSellRecipes.Register();
+        DailyRecipes.Register();
+        MenuRecipes.Register();
     }
 }

@@ -27,8 +27,9 @@ public sealed record DesktopHostSettings
 public readonly record struct FrameTimings(double InputAndWorld, double Draw, double Present);
 
 /// <summary>
-/// Runs a world in the desktop window on the machine's clock: each frame it feeds the mouse, the back key
-/// and typed text to the input model, runs the world's frame, draws the user interface letterboxed, and maps
+/// Runs a world in the desktop window on the machine's clock: each frame it gives the world the window's size as
+/// its screen, feeds the mouse, the back key and typed text to the input model, runs the world's frame, draws the
+/// user interface letterboxed (canvases matched on the width reach over the bars of a taller window), and maps
 /// the window's close, minimise and focus to the quit, pause and focus hooks.
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -65,6 +66,8 @@ public sealed class DesktopHost : IDisposable
         if (_audio.IsAvailable) World.Audio.Output = new RaylibAudioOutput(_audio);
         _appliedFps = settings.Window.TargetFps;
         _renderer = new SceneRenderer(_painter, _textures, _fonts);
+        // The world's screen is the window's drawable area: canvases matched on the width fit its shape.
+        World.ScreenSize = DesktopWindow.DrawableSize;
         // The main camera's background fills the canvas; it is looked up when a scene loads, not every frame.
         World.Scenes.SceneLoaded += (_, _) => _camera = Camera.Main;
         _window.MinimisedChanged += minimised => World.SetPaused(minimised);
@@ -161,6 +164,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetTargetFPS(_appliedFps);
         }
         var start = Stopwatch.GetTimestamp();
+        World.ScreenSize = DesktopWindow.DrawableSize;
         FeedInput();
         World.Frame();
         if (AudioListener.Volume != _masterVolume)
@@ -206,8 +210,10 @@ public sealed class DesktopHost : IDisposable
     private RgbaImage? Draw(bool screenshotDue, bool capture = false)
     {
         var camera = _camera;
-        _window.BeginFrame(camera is { IsActiveAndEnabled: true } ? Paint.ToRaylib(camera.BackgroundColor with { A = 1f }) : Settings.CanvasColour);
-        _painter.Begin(_window.Letterbox);
+        // Canvases grown to a taller window reach over the bars above and below the reference canvas.
+        var area = SceneRenderer.CanvasArea(World.UI);
+        var screenArea = _window.BeginFrame(camera is { IsActiveAndEnabled: true } ? Paint.ToRaylib(camera.BackgroundColor with { A = 1f }) : Settings.CanvasColour, area);
+        _painter.Begin(_window.Letterbox, screenArea);
         try
         {
             _renderer.Draw(World.UI);
@@ -242,6 +248,8 @@ public sealed class DesktopHost : IDisposable
         else if (!down && _mouseWasDown) input.FeedPointerUp(pointer);
         _mouseWasDown = down;
         input.FeedBackKey(Raylib.IsKeyDown(KeyboardKey.Escape));
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.FeedScroll(wheel);
         for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
         {
             if ((uint)ch < (uint)OneCharStrings.Length) input.FeedText(OneCharStrings[ch]);

@@ -145,7 +145,7 @@ public sealed class DesktopWindow : IDisposable
         {
             return (null, "The game window could not be opened (the display refused an OpenGL window). " + RunHint);
         }
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(Math.Min(180, settings.Width), Math.Min(320, settings.Height));
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetTargetFPS(settings.TargetFps);
         if (settings.IconPicture is { } icon) SetIcon(icon);
@@ -168,9 +168,10 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>
     /// Starts a frame: follows resizes, raises minimise and focus changes, clears the window to the bar colour
-    /// and the canvas area to <paramref name="canvasColour"/>.
+    /// and the canvas area to <paramref name="canvasColour"/>: the reference canvas, or <paramref name="area"/>
+    /// (reference units, top-left origin) where the canvases reach beyond it. Returns that area in screen pixels.
     /// </summary>
-    public void BeginFrame(Color canvasColour)
+    public (float X, float Y, float Width, float Height) BeginFrame(Color canvasColour, (float Left, float Top, float Width, float Height)? area = null)
     {
         UpdateLetterbox();
         var minimised = Raylib.IsWindowMinimized();
@@ -187,9 +188,14 @@ public sealed class DesktopWindow : IDisposable
         }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Settings.Bars);
-        var (x, y, w, h) = Letterbox.Viewport;
+        var screen = Letterbox.ToScreen(area ?? Letterbox.Frame);
+        var (x, y, w, h) = screen;
         Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), canvasColour);
+        return screen;
     }
+
+    /// <summary>The window's drawable area in pixels, as the window system reports it now.</summary>
+    public static System.Numerics.Vector2 DrawableSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public void EndFrame() => Raylib.EndDrawing();
 

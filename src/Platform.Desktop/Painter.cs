@@ -17,13 +17,18 @@ public sealed class Painter
     /// <summary>The faces text is drawn with; no text is drawn without them.</summary>
     public FontSet? Fonts { get; set; }
 
-    /// <summary>Starts a frame's drawing with the window's current letterbox; the canvas itself is the outer clip.</summary>
-    public void Begin(Letterbox letterbox)
+    /// <summary>
+    /// Starts a frame's drawing with the window's current letterbox; the outer clip is the canvas, or
+    /// <paramref name="area"/> (screen pixels) where the canvases reach beyond it.
+    /// </summary>
+    public void Begin(Letterbox letterbox, (float X, float Y, float Width, float Height)? area = null)
     {
         Letterbox = letterbox;
         _clipDepth = 0;
-        var (x, y, w, h) = letterbox.Viewport;
-        PushScreenClip((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
+        var (x, y, w, h) = area ?? letterbox.Viewport;
+        var left = (int)MathF.Floor(x);
+        var top = (int)MathF.Floor(y);
+        PushScreenClip(left, top, (int)MathF.Ceiling(x + w) - left, (int)MathF.Ceiling(y + h) - top);
     }
 
     public void End()

@@ -53,13 +53,41 @@ public sealed class SceneRenderer
         {
             var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
-            // A canvas drawn in its own turn still lies under the fade groups and masks above it.
+            // A canvas drawn in its own turn still lies under the fade groups and masks above it; a root canvas
+            // keeps its drawing inside its own rectangle (canvases of different fits share the window).
             var alpha = InheritedAlpha(canvas.Transform);
             var clips = ClipToAncestorMasks(canvas.Transform.Parent);
+            if (canvas.IsRootCanvas)
+            {
+                var q = QuadOf(canvas.Transform);
+                _painter.PushClip(q.Left, q.Top, q.Width, q.Height);
+                clips++;
+            }
             DrawTree(canvas.Transform, alpha, canvas);
             for (var k = 0; k < clips; k++) _painter.PopClip();
         }
         if ((_frame & 255) == 0) ForgetUnusedTexts();
+    }
+
+    /// <summary>
+    /// The area the enabled root canvases cover together with the reference canvas, in reference units (left, top,
+    /// width, height; top-left origin): larger than the reference where a canvas grew to a taller window.
+    /// </summary>
+    public static (float Left, float Top, float Width, float Height) CanvasArea(UISystem ui, float referenceWidth = 1080f, float referenceHeight = CanvasHeight)
+    {
+        float left = 0f, top = 0f, right = referenceWidth, bottom = referenceHeight;
+        var canvases = ui.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
+            var q = QuadOf(canvas.Transform);
+            left = MathF.Min(left, q.Left);
+            top = MathF.Min(top, q.Top);
+            right = MathF.Max(right, q.Left + q.Width);
+            bottom = MathF.Max(bottom, q.Top + q.Height);
+        }
+        return (left, top, right - left, bottom - top);
     }
 
     /// <summary>Clips to the rectangle of every enabled mask above a canvas; returns how many clips were pushed.</summary>

@@ -164,6 +164,7 @@ public sealed class StandInServer : IAsyncDisposable
 
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Lunaria.Server");
         new GameApi(store, config, options.Random ?? SystemRandom.Shared, time, options.Environment == ServerEnvironment.Development, control, log).Map(app);
+        SitePages.Map(app);
 
         try
         {

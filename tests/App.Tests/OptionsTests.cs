@@ -36,6 +36,7 @@ public sealed class OptionsTests
         {
             "--headless", "--frames", "120", "--screenshot=out/shot.png", "--data-dir", "/tmp/data",
             "--language", "ES", "--server", "https://play.example.test:8443/api", "--environment=Integration", "--font", "/fonts/a.ttf",
+            "--window-size", "540x1200",
         });
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
@@ -45,6 +46,8 @@ public sealed class OptionsTests
         Assert.Equal(new Uri("https://play.example.test:8443/api"), o.Server);
         Assert.Equal(RunEnvironment.Integration, o.Environment);
         Assert.Equal("/fonts/a.ttf", o.FontPath);
+        Assert.Equal((540, 1200), o.WindowSize);
+        Assert.Equal((1080, 2400), Parse(new[] { "--window-size=1080X2400" }).WindowSize);
     }
 
     [Fact]
@@ -60,15 +63,18 @@ public sealed class OptionsTests
             ["LUNARIA_SERVER"] = "http://127.0.0.1:5000",
             ["LUNARIA_ENVIRONMENT"] = "development",
             ["LUNARIA_FONT"] = "/f.ttf",
+            ["LUNARIA_WINDOW_SIZE"] = "600x1400",
         };
         var fromEnv = Parse(Array.Empty<string>(), env);
         Assert.Equal(new AppOptions
         {
             Headless = true, Frames = 30, Screenshot = "env.png", DataDir = "/var/tmp/x", Language = "en",
             Server = new Uri("http://127.0.0.1:5000"), Environment = RunEnvironment.Development, FontPath = "/f.ttf",
+            WindowSize = (600, 1400),
         }, fromEnv);
 
-        var overridden = Parse(new[] { "--frames", "5", "--language", "es", "--headless=false" }, env);
+        var overridden = Parse(new[] { "--frames", "5", "--language", "es", "--headless=false", "--window-size", "540x960" }, env);
+        Assert.Equal((540, 960), overridden.WindowSize);
         Assert.Equal(5, overridden.Frames);
         Assert.Equal("es", overridden.Language);
         Assert.False(overridden.Headless);
@@ -88,6 +94,16 @@ public sealed class OptionsTests
     [InlineData("--environment", "Development, Production", "production, development or integration")]
     [InlineData("--environment", "1,0", "production, development or integration")]
     [InlineData("--environment", "+2", "production, development or integration")]
+    [InlineData("--window-size", "540", "--window-size 540 expects a width and a height")]
+    [InlineData("--window-size", "540x", "--window-size")]
+    [InlineData("--window-size", "x1200", "--window-size")]
+    [InlineData("--window-size", "540x1200x2", "--window-size")]
+    [InlineData("--window-size", "0x1200", "--window-size")]
+    [InlineData("--window-size", "540x-1200", "--window-size")]
+    [InlineData("--window-size", "+540x1200", "--window-size")]
+    [InlineData("--window-size", "540 x 1200", "--window-size")]
+    [InlineData("--window-size", "540.5x1200", "--window-size")]
+    [InlineData("--window-size", "16385x1200", "each 1 to 16384")]
     [InlineData("--bogus", null, "Unknown option --bogus")]
     [InlineData("--frames", null, "needs a value")]
     public void Bad_values_are_refused_with_a_reason(string option, string? value, string reason)
@@ -101,6 +117,7 @@ public sealed class OptionsTests
     [InlineData("LUNARIA_FRAMES", "many")]
     [InlineData("LUNARIA_ENVIRONMENT", "production,integration")]
     [InlineData("LUNARIA_ENVIRONMENT", "2")]
+    [InlineData("LUNARIA_WINDOW_SIZE", "tall")]
     public void A_bad_environment_variable_names_the_variable(string variable, string value)
     {
         var errors = Errors(Array.Empty<string>(), new Dictionary<string, string> { [variable] = value });
@@ -130,8 +147,8 @@ public sealed class OptionsTests
         foreach (var word in new[]
         {
             "--help", "--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--language es|en", "--server URL",
-            "--environment production|development|integration", "--font FILE",
-            "LUNARIA_HEADLESS", "LUNARIA_FRAMES", "LUNARIA_SCREENSHOT", "LUNARIA_DATA_DIR", "LUNARIA_LANGUAGE", "LUNARIA_SERVER", "LUNARIA_ENVIRONMENT", "LUNARIA_FONT",
+            "--environment production|development|integration", "--font FILE", "--window-size WxH",
+            "LUNARIA_WINDOW_SIZE", "LUNARIA_HEADLESS", "LUNARIA_FRAMES", "LUNARIA_SCREENSHOT", "LUNARIA_DATA_DIR", "LUNARIA_LANGUAGE", "LUNARIA_SERVER", "LUNARIA_ENVIRONMENT", "LUNARIA_FONT",
             "dotnet run --project src/App",
         })
         {

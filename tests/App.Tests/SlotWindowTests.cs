@@ -103,7 +103,7 @@ public sealed class SlotWindowTests : IAsyncLifetime
     public void The_clam_opens_the_slot_screen_a_play_stops_on_the_servers_grid_and_the_switch_shows_the_top_machine()
     {
         RunUntil(() => Find<HomeScript>() is { } home && home._homeClamp.GetComponent<Button>() is { Enabled: true } && home._homeClamp.ActiveInHierarchy, 60, "the home screen's clam");
-        // The first visit's news popup is closed as the player would.
+        // The first visit's popups are dealt with as the player would.
         ClosePopups();
         var home = Shot("home");
         AtLeast(Share(home, 380, 1190, 320, 160, Warm), 0.2, "the clam shows on the home screen");
@@ -171,7 +171,12 @@ public sealed class SlotWindowTests : IAsyncLifetime
         while (Neighbours.Popups.PopupDeployed || Neighbours.Popups.IsAnimating)
         {
             Assert.True(DateTime.UtcNow < until, "a popup would not close");
-            if (Neighbours.Popups.PopupDeployed && !Neighbours.Popups.IsAnimating) ScreenShell.Current.HidePopup();
+            if (Neighbours.Popups.PopupDeployed && !Neighbours.Popups.IsAnimating)
+            {
+                // The day's visit reward is collected, as the player would; the other popups are closed.
+                if (PopupManager.instance._popup?.GetComponent<DailyPopupManager>() is { } daily) daily.RedeemDaily();
+                else ScreenShell.Current.HidePopup();
+            }
             for (var i = 0; i < 40; i++) _host.RunFrame();
         }
     }

@@ -1,5 +1,6 @@
 using Lunaria.Art.Pictures;
 using Lunaria.Platform.Desktop;
+using Microsoft.Data.Sqlite;
 
 namespace Lunaria.App.Tests;
 
@@ -75,13 +76,44 @@ public sealed class SmokeTests
     }
 
     [Fact]
+    public void A_window_narrower_than_9_16_shows_the_splash_over_its_whole_height()
+    {
+        using var temp = new TempFolder();
+        var shot = temp.File("tall.png");
+        var run = ProgramRunner.Run(new[] { "--window-size", "540x1200", "--frames", "20", "--screenshot", shot, "--data-dir", temp.File("data"), "--language", "es" });
+
+        Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + run.All);
+        var image = Screenshot.DecodePng(shot)!;
+        Assert.Equal((540, 1200), (image.Width, image.Height));
+        // Reference units at half scale: the canvas spans the window's 2400 units, sea (not the bars' colour) to its
+        // top and bottom edges.
+        var bars = new WindowSettings().Bars;
+        bool SeaNotBars((int R, int G, int B) c) => c.B > c.R + 25 && Math.Abs(c.R - bars.R) + Math.Abs(c.G - bars.G) + Math.Abs(c.B - bars.B) > 20;
+        AssertRegions(image,
+            ("deep sea along the window's top edge", 0, 0, 1080, 16, SeaNotBars, 0.95),
+            ("deep sea along the window's bottom edge", 0, 2384, 1080, 2400, SeaNotBars, 0.95),
+            ("the night-blue panel's left edge, where it is on the reference canvas", 100, 720, 116, 1800, Night, 0.8),
+            ("the gold name under the panel", 300, 1920, 780, 2000, Gold, 0.1));
+    }
+
+    [Fact]
     public void After_the_intro_the_home_screen_shows_the_title_the_open_clam_and_the_full_loading_bar()
     {
         using var temp = new TempFolder();
         var shot = temp.File("home.png");
-        // A player who has already seen the one-time real-maths notice, so no popup covers the screen.
+        // A player who has already seen the one-time real-maths notice and has had today's visit reward (an earlier
+        // start today left it, and it is gone from the server), so no popup covers the screen.
         Directory.CreateDirectory(temp.File("data"));
         File.WriteAllText(Path.Combine(temp.File("data"), "prefs.json"), "{\"HasSeenRealMaths\":{\"t\":\"i\",\"v\":\"1\"}}");
+        var earlier = ProgramRunner.Run(new[] { "--headless", "--frames", "420", "--data-dir", temp.File("data"), "--language", "en" });
+        Assert.True(earlier.ExitCode == 0, "exit " + earlier.ExitCode + ": " + earlier.All);
+        using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(temp.File("data"), "server", "lunaria.db"), Pooling = false }.ToString()))
+        {
+            connection.Open();
+            using var delete = connection.CreateCommand();
+            delete.CommandText = "DELETE FROM notifications WHERE type = 'Daily'";
+            Assert.Equal(1, delete.ExecuteNonQuery());
+        }
         var run = ProgramRunner.Run(new[] { "--frames", "900", "--screenshot", shot, "--data-dir", temp.File("data"), "--language", "en" }, timeoutSeconds: 150);
 
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + run.All);
@@ -193,6 +225,7 @@ public sealed class ProgramTests
     [InlineData("--data-dir", "{file}/data", "which is a file")]
     [InlineData("--data-dir", "/proc/lunaria-data", "The data folder /proc/lunaria-data cannot be made")]
     [InlineData("--environment", "production,integration", "expects production, development or integration")]
+    [InlineData("--window-size", "540by1200", "--window-size 540by1200 expects a width and a height")]
     public void A_data_folder_or_environment_that_cannot_be_used_is_refused_with_a_clear_line(string option, string value, string reason)
     {
         using var temp = new TempFolder();

@@ -145,7 +145,8 @@ public sealed class LovebirdScreenshotTests : IDisposable
         for (var i = 0; i < 20; i++) _window.Host.RunFrame();
         var bottom = Shot("bottom");
         Assert.True(Share(bottom, PerchX, PerchY, 60, Green) < 0.03, "the bird is gone with the top machine");
-        Assert.True(Count(bottom, PerchX - 70, PlateY - 24, 140, 48, Night) < 20, "and its plate folded away");
+        // The paytable's bezel reaches to about x 910 here: the plate's place is looked at right of it.
+        Assert.True(Count(bottom, PerchX - 40, PlateY - 24, 110, 48, Night) < 20, "and its plate folded away");
     }
 
     [Fact]

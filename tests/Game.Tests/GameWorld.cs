@@ -53,6 +53,9 @@ public abstract class GameWorld : IAsyncLifetime
     /// <summary>The stand-in server's random source; by default its shared one.</summary>
     protected virtual Lunaria.Server.Game.IRandom? ServerRandom => null;
 
+    /// <summary>The stand-in server's clock (a world that lets days pass on the server gives its own).</summary>
+    protected virtual TimeProvider ServerTime => TimeProvider.System;
+
     public virtual async Task InitializeAsync()
     {
         Server = await StandInServer.StartAsync(new StandInServerOptions
@@ -62,6 +65,7 @@ public abstract class GameWorld : IAsyncLifetime
             EnableTestControl = true,
             RealMaths = RealMathsServer,
             Random = ServerRandom,
+            Time = ServerTime,
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         });
         Control.BaseAddress = Server.RootUrl;

@@ -23,6 +23,8 @@ public sealed class NotificationTests : IDisposable
     {
         Lunaria.Platform.World.Shutdown();
         GameManager.ForgetInstance();
+        ShellTemplates.Forget();
+        PopupWindows.Forget();
         Neighbours.Reset();
     }
 
@@ -64,8 +66,8 @@ public sealed class NotificationTests : IDisposable
     [Fact]
     public void A_notification_with_no_window_to_collect_it_is_skipped_and_the_queue_goes_on()
     {
-        _recorded.MissingWindows.Add(PopupType.DAILY);
-        _gm.settings = new Settings { notifications = new List<Notification> { N("Daily"), N("FreeCredits", 10) } };
+        _recorded.MissingWindows.Add(PopupType.VIDEOAD_SUCCESS);
+        _gm.settings = new Settings { notifications = new List<Notification> { N("VideoAds", 300), N("FreeCredits", 10) } };
         var routine = _gm.StartRoutine(_gm.gameNotifications.RedeemNotifications());
         _host.Step(3);
         Assert.Equal(new[] { PopupType.FREE_CREDITS }, _recorded.Popups.Select(p => p.Type));
@@ -73,6 +75,25 @@ public sealed class NotificationTests : IDisposable
         _host.Step(2);
         Assert.False(routine.IsRunning);
         Assert.True(_recorded.ButtonLocks[^1]);
+    }
+
+    [Theory]
+    [InlineData("Daily", PopupType.DAILY)]
+    [InlineData("FreeCredits", PopupType.FREE_CREDITS)]
+    [InlineData("DelayedPurchase", PopupType.FREE_CREDITS)]
+    [InlineData("VideoAds", PopupType.VIDEOAD_SUCCESS)]
+    public void Every_kind_the_server_leaves_is_shown_in_its_window_of_the_real_popup_layer_and_waits_there_to_be_collected(string kind, PopupType window)
+    {
+        ShellTemplates.Register();
+        PopupWindows.Register();
+        _gm.settings = new Settings { notifications = new List<Notification> { N(kind, 100) } };
+        var routine = _gm.StartRoutine(_gm.gameNotifications.RedeemNotifications());
+        Assert.True(_host.RunUntil(() => PopupManager.HasInstance && PopupManager.instance._popupDeployed && !PopupManager.instance._isAnimating, 2), "no popup came");
+
+        Assert.Equal(window, PopupManager.instance._popup!.GetComponent<PopupGO>()!.popupType);
+        Assert.Equal(kind, Assert.Single(_gm.settings.notifications).type);
+        Assert.True(routine.IsRunning, "the queue did not wait for the collect");
+        Assert.False(MarqueeManager.instance.btnsInteractables);
     }
 
     [Fact]

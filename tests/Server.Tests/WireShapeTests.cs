@@ -22,6 +22,8 @@ public sealed class WireShapeTests : IAsyncLifetime
             "videoAdsInterval:string", "videoAdsPlays:int", "videoAdsPrize:int", "videoAdsSettings:object", "crossSellingSettings:object");
         Shape.Keys(s.At("mobile.videoAdsSettings"), "enabled:bool", "playsInARow:int", "prize:int", "interval:string", "provider:string");
         Shape.Keys(s.At("mobile.crossSellingSettings"), "enabled:bool", "storeUrl:string");
+        Assert.True(s.At("mobile.crossSellingSettings.enabled").GetBoolean());
+        Assert.Equal(Uri.UriSchemeHttps, new Uri(s.At("mobile.crossSellingSettings.storeUrl").GetString()!).Scheme);
         Shape.Keys(s.At("mobile.challengeSettings"), "minBet:int", "enable:bool");
         Shape.Keys(s.At("games." + TestServer.Game), "maxLines:int", "title:string", "minBetIndex:int", "defaultBetIndex:int");
         Shape.Keys(s.At("store"), "offerId:string", "offerPeriod:string", "currencySymbol:string", "products:array");

@@ -50,7 +50,7 @@ public interface IHUDManager
 /// The persistent top bar of every game scene: the bank, the menu, shop and missions buttons with
 /// their badges, the slot of the slot screen's HUD and the shell's global button lock.
 /// </summary>
-public sealed class MarqueeManager : ShellSingleton<MarqueeManager>
+public sealed partial class MarqueeManager : ShellSingleton<MarqueeManager>
 {
     /// <summary>Local vertical position of the bar out of view.</summary>
     public const float OutOfViewY = 211f;
@@ -109,8 +109,10 @@ public sealed class MarqueeManager : ShellSingleton<MarqueeManager>
     private IEnumerator StartUp()
     {
         CheckCamera();
+        PrepareMenuDimmer();
         // The bar waits for the game manager to load the game; it does not create the game manager itself.
         yield return new WaitUntil(() => GameManager.HasInstance && GameManager.instance.gameStatus.gameIsLoaded);
+        SetUpMenu();
         var status = GameManager.instance.gameStatus;
         if (status.status == GameStatus.StatusType.DOUBLE_OR_BONUS && Preferences.HasKey(BankDoubleBonusKey)) UpdateBankMarquee(StoredDoubleBonusBank());
         else UpdateBankMarquee(-1);

@@ -78,7 +78,8 @@ public static class PopupWindows
 
     /// <summary>The template path of each type this class builds a window for.</summary>
     public static IReadOnlyDictionary<PopupType, string> Paths { get; } =
-        Layouts.ToDictionary(l => l.Type, l => l.Path).Append(new KeyValuePair<PopupType, string>(PopupType.REAL_MATHS, RealMathsPath)).ToDictionary();
+        Layouts.ToDictionary(l => l.Type, l => l.Path).Append(new KeyValuePair<PopupType, string>(PopupType.REAL_MATHS, RealMathsPath))
+            .Append(new KeyValuePair<PopupType, string>(PopupType.DAILY, DailyWindows.WindowPath)).ToDictionary();
 
     /// <summary>
     /// Registers the layer's template and the window templates, and makes the layer the game state's popup
@@ -90,6 +91,7 @@ public static class PopupWindows
         ResourceTemplates.Register(PopupManager.TemplatePath, BuildLayer);
         foreach (var layout in Layouts) ResourceTemplates.Register(layout.Path, parent => BuildWindow(parent, layout));
         ResourceTemplates.Register(RealMathsPath, BuildRealMaths);
+        DailyWindows.Register();
         Neighbours.Popups = new PopupManager.OnFirstRequest();
     }
 
@@ -182,7 +184,7 @@ public static class PopupWindows
         return root;
     }
 
-    private static Text AddText(Transform parent, string name, float x, float y, float width, float height, float size, bool bold = false)
+    internal static Text AddText(Transform parent, string name, float x, float y, float width, float height, float size, bool bold = false)
     {
         var obj = new SceneObject(name, parent);
         obj.Transform.SetSize(new Vector2(width, height));
@@ -197,7 +199,7 @@ public static class PopupWindows
         return text;
     }
 
-    private static Image AddImage(Transform parent, string name, string picture, float x, float y)
+    internal static Image AddImage(Transform parent, string name, string picture, float x, float y)
     {
         var obj = new SceneObject(name, parent);
         var image = obj.AddComponent<Image>();
@@ -209,7 +211,7 @@ public static class PopupWindows
     }
 
     /// <summary>A button widget: a picture swap on press when there is a pressed picture, else a squeeze.</summary>
-    private static Button AddButton(Transform parent, string name, string picture, string? pressed, float x, float y, bool caption)
+    internal static Button AddButton(Transform parent, string name, string picture, string? pressed, float x, float y, bool caption)
     {
         var image = AddImage(parent, name, picture, x, y);
         image.RaycastTarget = true;

@@ -63,14 +63,17 @@ public static partial class ShellTemplates
         var manager = root.AddComponent<MarqueeManager>();
         manager._marqueeCanvas = canvas;
 
-        // The bar hangs from the canvas's top edge: in view at BarInViewY, out of view at 211.
+        // The bar hangs from the canvas's top edge (anchored to it, so it follows a canvas grown taller): in view at
+        // BarInViewY, out of view at 211.
         var top = new SceneObject("TopEdge", root.Transform);
+        top.Transform.AnchorMin = top.Transform.AnchorMax = new Vector2(0.5f, 1f);
         top.Transform.LocalPosition = new Vector3(0, 960, 0);
         var bar = Picture("Marquee", top.Transform, ShellPictures.Bar, new Vector2(0, BarInViewY));
         manager._marquee = bar.SceneObject;
 
         var burger = Widget<ButtonPressed>("BurgerButton", bar.Transform, ShellPictures.Burger, new Vector2(-470, 14));
         manager._burgerBtn = burger.GetComponent<Button>();
+        manager._burgerBtn!.OnClick.AddListener(manager.ShowMenu);
 
         var coin = Picture("MonedaMarquee", bar.Transform, ShellPictures.Coin, new Vector2(-345, 14));
         coin.RaycastTarget = false;
@@ -96,6 +99,7 @@ public static partial class ShellTemplates
             shop._bulletImgList.Add(bullet);
         }
         manager._shopMarqueeBtn = shop.GetComponent<Button>();
+        manager._shopMarqueeBtn!.OnClick.AddListener(manager.GoToShop);
         manager.shopNotifications = shop;
         manager._shopPictures = new[]
         {
@@ -125,6 +129,8 @@ public static partial class ShellTemplates
         missions._notificationValue = count;
         manager._missionBtn = missions.GetComponent<Button>();
         manager.missionsNotifications = missions;
+
+        BuildMenu(root.Transform, manager);
 
         var burst = new SceneObject("CoinBurst", root.Transform);
         var particles = burst.AddComponent<ParticleBurst>();

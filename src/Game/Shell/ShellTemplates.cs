@@ -46,6 +46,7 @@ public static partial class ShellTemplates
         LanguageManager.ForgetInstance();
         LanguageManager.ResetLanguage();
         AudioManager.ForgetInstance();
+        PanoramicManager.ForgetInstance();
         ForgetMore();
     }
 

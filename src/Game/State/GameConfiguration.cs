@@ -33,6 +33,18 @@ public sealed class GameConfiguration
 
     public string ContactEmail { get; set; } = "soporte@lunaria.invalid";
 
+    /// <summary>The product web site of production (its help and terms pages), ending in "/".</summary>
+    public string ProductionSiteUrl { get; set; } = "https://www.lunaria.invalid/";
+
+    /// <summary>The product web site of development and integration: the stand-in server's root, which serves the pages.</summary>
+    public string IntegrationSiteUrl { get; set; } = "http://127.0.0.1:5080/";
+
+    /// <summary>The game's own page in the platform store (the menu's rating entry).</summary>
+    public string StorePageUrl { get; set; } = GameManager.URL_GOOGLEPLAY;
+
+    /// <summary>The product web site of the configured environment.</summary>
+    public string SiteUrl => ApiType == GameManager.APIType.PRO ? ProductionSiteUrl : IntegrationSiteUrl;
+
     public float StatusRefreshRate { get; set; } = 60f;
 
     public bool IsSubscribedToNotifications { get; set; }
@@ -47,6 +59,7 @@ public sealed class GameConfiguration
     public GameConfiguration UseServer(Uri gameServer, Uri challengesServer)
     {
         IntegrationGameUrl = gameServer.ToString();
+        IntegrationSiteUrl = SiteBesides(gameServer).ToString();
         DevelopmentChallengesUrl = challengesServer.ToString();
         IntegrationChallengesUrl = challengesServer.ToString();
         if (ApiType == GameManager.APIType.PRO)
@@ -56,6 +69,10 @@ public sealed class GameConfiguration
         }
         return this;
     }
+
+    /// <summary>The web site served beside a game server: the folder above its "api/", else the server's root.</summary>
+    public static Uri SiteBesides(Uri gameServer) =>
+        gameServer.AbsolutePath.EndsWith("/api/", StringComparison.Ordinal) ? new Uri(gameServer, "../") : new Uri(gameServer, "/");
 }
 
 /// <summary>The build's constants.</summary>

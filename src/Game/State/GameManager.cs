@@ -37,6 +37,13 @@ public sealed partial class GameManager : Component
     public APIType apiType = APIType.DEV;
     public string gameName = "ENTER_NAME_HERE";
     public string contactEmail = string.Empty;
+
+    /// <summary>The product web site's base address (the menu's help and terms pages), a configured value.</summary>
+    public string webSiteUrl = string.Empty;
+
+    /// <summary>The game's page in the platform store (the menu's rating entry), a configured value.</summary>
+    public string storePageUrl = string.Empty;
+
     public string? lastScene;
     public float _statusRefreshRate = 60f;
     public User? user;
@@ -116,6 +123,8 @@ public sealed partial class GameManager : Component
         gameName = configuration.GameName;
         sBaseSource = configuration.BaseSource;
         contactEmail = configuration.ContactEmail;
+        webSiteUrl = configuration.SiteUrl;
+        storePageUrl = configuration.StorePageUrl;
         _statusRefreshRate = configuration.StatusRefreshRate;
         isSubscribedToNotifications = configuration.IsSubscribedToNotifications;
     }

@@ -20,6 +20,7 @@ public sealed class Transform : Component
     private Vector2 _anchorMax = new(0.5f, 0.5f);
     private Vector2 _pivot = new(0.5f, 0.5f);
     private Vector2 _sizeDelta = new(100f, 100f);
+    private Vector2 _growth;
 
     public Transform? Parent => _parent;
 
@@ -176,7 +177,7 @@ public sealed class Transform : Component
         {
             if (_worldDirty)
             {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition + new Vector3(AnchorShift, 0f));
                 _world = _parent is null ? local : local * _parent.LocalToWorld;
                 _worldDirty = false;
             }
@@ -187,7 +188,7 @@ public sealed class Transform : Component
     public Vector3 Position
     {
         get => LocalToWorld.Translation;
-        set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value) - new Vector3(AnchorShift, 0f);
     }
 
     public Quaternion Rotation
@@ -224,12 +225,17 @@ public sealed class Transform : Component
 
     // ---- rectangle ----
 
-    public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = value; }
+    /// <summary>
+    /// Where the rectangle hangs in its parent's, 0..1 on each axis: an anchor span stretches the size with the
+    /// parent's, and a parent grown beyond its layout (<see cref="Growth"/>) carries an anchored object with the
+    /// edge it is anchored to.
+    /// </summary>
+    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; MarkWorldDirty(); } }
 
-    public Vector2 AnchorMax { get => _anchorMax; set => _anchorMax = value; }
+    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; MarkWorldDirty(); } }
 
     /// <summary>The point of the rectangle that the position places, 0..1 on each axis.</summary>
-    public Vector2 Pivot { get => _pivot; set => _pivot = value; }
+    public Vector2 Pivot { get => _pivot; set { _pivot = value; MarkWorldDirty(); } }
 
     /// <summary>Size added to the span between the anchors (with equal anchors, the size itself).</summary>
     public Vector2 SizeDelta { get => _sizeDelta; set => _sizeDelta = value; }
@@ -259,6 +265,52 @@ public sealed class Transform : Component
         _anchorMax = anchorMax;
         _pivot = pivot;
         _sizeDelta = sizeDelta;
+        MarkWorldDirty();
+    }
+
+    /// <summary>
+    /// How much larger the rectangle is than the layout it was made for: what its own resize added (a root canvas
+    /// fitted to a taller screen) plus its share of the parent's growth through its anchor span. Zero for
+    /// everything laid out at its made size.
+    /// </summary>
+    public Vector2 Growth
+    {
+        get
+        {
+            if (_parent is null) return _growth;
+            var span = _anchorMax - _anchorMin;
+            return span == Vector2.Zero ? _growth : _growth + _parent.Growth * span;
+        }
+    }
+
+    /// <summary>
+    /// Resizes the rectangle beyond the layout it was made for: the size becomes <paramref name="size"/> and the
+    /// growth over the made size is recorded, so the objects anchored to its edges move with those edges while the
+    /// positions they were given keep meaning the made layout.
+    /// </summary>
+    public void SetGrownSize(Vector2 size, Vector2 madeSize)
+    {
+        SetSize(size);
+        var growth = size - madeSize;
+        if (growth == _growth) return;
+        _growth = growth;
+        MarkWorldDirty();
+    }
+
+    /// <summary>
+    /// The offset the parent's growth gives this object: its anchor point (for an anchor span, the point of the span
+    /// under its pivot) moves with the parent's rectangle, measured from the parent's pivot.
+    /// </summary>
+    private Vector2 AnchorShift
+    {
+        get
+        {
+            if (_parent is null) return Vector2.Zero;
+            var growth = _parent.Growth;
+            if (growth == Vector2.Zero) return Vector2.Zero;
+            var anchor = _anchorMin + (_anchorMax - _anchorMin) * _pivot;
+            return (anchor - _parent._pivot) * growth;
+        }
     }
 
     /// <summary>Fills the parent's rectangle (anchors at the corners, no extra size, centred).</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using Lunaria.Platform.Animation;
 using Lunaria.Platform.Audio;
@@ -113,6 +114,27 @@ public sealed class World
     internal int NextFrameIndex => InFrame ? FrameIndex + 1 : FrameIndex;
 
     public bool IsPaused { get; private set; }
+
+    /// <summary>The size a screen of the default shape has: the reference canvas itself.</summary>
+    public static readonly Vector2 DefaultScreenSize = new(1080f, 1920f);
+
+    private Vector2 _screenSize = DefaultScreenSize;
+
+    /// <summary>
+    /// The drawable area the world is shown on, in pixels: the host sets it (the window's area; headless, the size
+    /// it was given). A size without area is ignored, so a minimised window keeps the last shape.
+    /// </summary>
+    public Vector2 ScreenSize
+    {
+        get => _screenSize;
+        set
+        {
+            if (value.X > 0 && value.Y > 0 && float.IsFinite(value.X) && float.IsFinite(value.Y)) _screenSize = value;
+        }
+    }
+
+    /// <summary>The screen's width divided by its height.</summary>
+    public float ScreenAspect => _screenSize.X / _screenSize.Y;
 
     public bool HasFocus { get; private set; } = true;
 

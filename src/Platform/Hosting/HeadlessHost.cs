@@ -23,6 +23,21 @@ public sealed class HeadlessHost
 
     public ManualClock Clock { get; }
 
+    /// <summary>
+    /// The size of the screen the world pretends to be shown on, in pixels (1080 x 1920 unless set): canvases
+    /// fit it and the camera's aspect reads it.
+    /// </summary>
+    public Vector2 ScreenSize
+    {
+        get => World.ScreenSize;
+        set
+        {
+            if (value.X <= 0 || value.Y <= 0) throw new ArgumentOutOfRangeException(nameof(value), "A screen needs a width and a height above 0.");
+            World.ScreenSize = value;
+            World.UI.FitCanvases();
+        }
+    }
+
     /// <summary>Manual seconds per frame.</summary>
     public float FrameSeconds { get; set; }
 
@@ -77,6 +92,35 @@ public sealed class HeadlessHost
     public void PointerDown(Vector2 position) => World.Input.FeedPointerDown(position);
 
     public void PointerUp(Vector2 position) => World.Input.FeedPointerUp(position);
+
+    /// <summary>Moves the pointer (held or not) to a point; the next frame sees it there.</summary>
+    public void PointerMove(Vector2 position) => World.Input.FeedPointerPosition(position);
+
+    /// <summary>
+    /// A press at <paramref name="from"/>, moved in <paramref name="steps"/> even steps (one frame each) to
+    /// <paramref name="to"/>, and released there.
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 10)
+    {
+        if (steps < 1) throw new ArgumentOutOfRangeException(nameof(steps));
+        PointerDown(from);
+        Step();
+        for (var i = 1; i <= steps; i++)
+        {
+            PointerMove(Vector2.Lerp(from, to, i / (float)steps));
+            Step();
+        }
+        PointerUp(to);
+        Step();
+    }
+
+    /// <summary>Turns the mouse wheel with the pointer at a point (notches, positive up), for one frame.</summary>
+    public void Scroll(Vector2 position, float notches)
+    {
+        PointerMove(position);
+        World.Input.FeedScroll(notches);
+        Step();
+    }
 
     /// <summary>A press and a release at a point, one frame each.</summary>
     public void Click(Vector2 position)

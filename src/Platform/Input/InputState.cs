@@ -18,6 +18,7 @@ public sealed class InputState
     private bool _backHeldFeed;
     private int _backspacesPending;
     private bool _submitPending;
+    private float _scrollPending;
 
     internal InputState() { }
 
@@ -38,6 +39,9 @@ public sealed class InputState
     public bool BackKeyDown { get; private set; }
 
     public bool BackKeyHeld { get; private set; }
+
+    /// <summary>The mouse wheel's turn this frame, in notches: positive away from the player (up), negative towards.</summary>
+    public float ScrollDelta { get; private set; }
 
     /// <summary>Characters typed this frame.</summary>
     public string TypedText => _typed.Length == 0 ? string.Empty : _typed.ToString();
@@ -74,6 +78,9 @@ public sealed class InputState
         _backHeldFeed = down;
     }
 
+    /// <summary>A turn of the mouse wheel, in notches (positive up); turns between two frames add up.</summary>
+    public void FeedScroll(float notches) => _scrollPending += notches;
+
     public void FeedText(string text)
     {
         foreach (var ch in text)
@@ -97,6 +104,8 @@ public sealed class InputState
         PointerHeld = _pointerHeldFeed || PointerDown;
         _pointerDownPending = false;
         _pointerUpPending = false;
+        ScrollDelta = _scrollPending;
+        _scrollPending = 0f;
         BackKeyDown = _backDownPending;
         BackKeyHeld = _backHeldFeed || _backDownPending;
         _backDownPending = false;
@@ -121,6 +130,7 @@ public static class GameInput
     public static bool PointerHeld => State.PointerHeld;
     public static bool BackKeyDown => State.BackKeyDown;
     public static bool BackKeyHeld => State.BackKeyHeld;
+    public static float ScrollDelta => State.ScrollDelta;
 
     public static bool MultiTouchEnabled
     {

@@ -5,8 +5,9 @@ namespace Lunaria.Platform.UI;
 
 /// <summary>
 /// A root of user interface: its rectangle is the reference canvas (1080 x 1920 units, origin at the lower
-/// left, y up), scaled by the host to fit the window. Canvases draw by sorting order, lowest first; a canvas
-/// inside another draws with its parent unless it overrides the sorting.
+/// left, y up), scaled by the host to fit the window. A root canvas matched on the width grows taller about its
+/// centre on a screen narrower than its reference (<see cref="CanvasFit"/>). Canvases draw by sorting order,
+/// lowest first; a canvas inside another draws with its parent unless it overrides the sorting.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -47,8 +48,35 @@ public sealed class Canvas : Component
     /// <summary>The camera the canvas is shown through (the host draws every canvas the same way).</summary>
     public Camera? WorldCamera { get; set; }
 
-    /// <summary>0 matches the window's width, 1 its height, in between blends (used by the host's fit).</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    private float _match = 0.5f;
+    private Vector2 _referenceSize = ReferenceResolution;
+
+    /// <summary>
+    /// How a root canvas fits the screen: 0 matches the width (a narrower screen shows more height), anything else
+    /// keeps the reference's shape between bars. A change takes effect at once.
+    /// </summary>
+    public float MatchWidthOrHeight
+    {
+        get => _match;
+        set
+        {
+            if (_match == value) return;
+            _match = value;
+            Refit();
+        }
+    }
+
+    /// <summary>The size the root canvas is laid out for, in its units (1080 x 1920); a change takes effect at once.</summary>
+    public Vector2 ReferenceSize
+    {
+        get => _referenceSize;
+        set
+        {
+            if (value.X <= 0 || value.Y <= 0 || _referenceSize == value) return;
+            _referenceSize = value;
+            Refit();
+        }
+    }
 
     public bool IsRootCanvas => Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is null;
 
@@ -56,9 +84,21 @@ public sealed class Canvas : Component
     {
         if (IsRootCanvas)
         {
-            Transform.SetRect(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), ReferenceResolution);
+            Transform.SetRect(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), _referenceSize);
             Transform.LocalPosition = new Vector3(ReferenceResolution / 2f, 0f);
         }
+    }
+
+    /// <summary>Sizes a root canvas's rectangle for the world's screen (the host does it every frame too).</summary>
+    internal void Fit(Vector2 screen)
+    {
+        var size = CanvasFit.SizeFor(screen, _referenceSize, _match);
+        if (Transform.Size != size || Transform.Growth != size - _referenceSize) Transform.SetGrownSize(size, _referenceSize);
+    }
+
+    private void Refit()
+    {
+        if (EnableCalled && IsRootCanvas) Fit(World.Current.ScreenSize);
     }
 
     protected internal override void OnEnable() => World.Current.UI.Register(this);
@@ -75,8 +115,27 @@ public sealed class Camera : Component
 
     public Color BackgroundColor { get; set; } = new(0.043f, 0.235f, 0.431f, 1f);
 
+    /// <summary>The shape of the screen the camera shows: its width divided by its height.</summary>
+    public float Aspect => World.Current.ScreenAspect;
+
     /// <summary>The active camera tagged "MainCamera", or null.</summary>
     public static Camera? Main => Scenes.SceneManager.FindWithTag(MainCameraTag)?.GetComponent<Camera>();
+}
+
+/// <summary>
+/// The rectangle a root canvas takes on a screen. Matched on the width (match 0) on a screen narrower than the
+/// reference, the canvas keeps the reference's width and grows in height to the screen's shape (the host draws it
+/// at the scale of the reference's fit, so it fills the screen's height); on a wider screen, or with any other
+/// match, it keeps the reference's size and the host shows it between bars (never cropped).
+/// </summary>
+public static class CanvasFit
+{
+    public static Vector2 SizeFor(Vector2 screen, Vector2 reference, float match)
+    {
+        if (screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0 || match > 0f) return reference;
+        var aspect = screen.X / screen.Y;
+        return aspect < reference.X / reference.Y ? new Vector2(reference.X, reference.X / aspect) : reference;
+    }
 }
 
 /// <summary>Keeps the drawing of descendants inside this object's rectangle, and their hits too.</summary>

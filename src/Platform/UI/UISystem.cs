@@ -40,16 +40,34 @@ public sealed class UISystem
 
     public InputField? Focused { get; private set; }
 
+    /// <summary>Raised when a root canvas is enabled, after it has been fitted to the screen.</summary>
+    public event Action<Canvas>? RootCanvasEnabled;
+
     /// <summary>The object the current press went down on.</summary>
     public SceneObject? PressTarget => _pressTarget;
 
     internal void Register(Canvas c)
     {
-        if (!c.IsRootCanvas && !c.OverrideSorting) return;
+        var root = c.IsRootCanvas;
+        if (!root && !c.OverrideSorting) return;
         if (_canvases.Contains(c)) return;
         c.RegistrationOrder = ++_registrations;
         _canvases.Add(c);
         _canvasOrderDirty = true;
+        if (!root) return;
+        c.Fit(_world.ScreenSize);
+        RootCanvasEnabled?.Invoke(c);
+    }
+
+    /// <summary>Fits every enabled root canvas to the screen as it is now (a window that was resized).</summary>
+    public void FitCanvases()
+    {
+        var screen = _world.ScreenSize;
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c.IsAlive && c.IsRootCanvas) c.Fit(screen);
+        }
     }
 
     internal void Unregister(Canvas c) => _canvases.Remove(c);
@@ -219,5 +237,6 @@ public sealed class UISystem
     internal void Update(float dt)
     {
         for (var i = 0; i < _bursts.Count; i++) _bursts[i].Simulate(dt);
+        FitCanvases();
     }
 }

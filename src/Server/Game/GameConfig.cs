@@ -30,6 +30,9 @@ public sealed class GameConfig
     public long StartStars { get; init; } = 1_000;
     public int[] DaysReward { get; init; } = [1000, 2000, 3000, 4000, 5000];
     public string BuildVersion { get; init; } = "2.8";
+    /// <summary>Whether the settings invite Spanish players to the other game, and its store page.</summary>
+    public bool CrossSellingEnabled { get; init; } = true;
+    public string CrossSellingStoreUrl { get; init; } = "https://play.zarnova.invalid/store/apps/details?id=zarnova";
     /// <summary>
     /// Holds combine with nudges as on a bar machine: a nudge play that wins nothing may offer holds, a hold
     /// play is charged at the held bet, and a new spin drops holds that are pending instead of being refused.

@@ -102,7 +102,7 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
                 recurringBonusPrize = 5000,
                 challengeSettings = new ChallengeSettings { minBet = config.MissionMinBetIndex, enable = true },
                 videoAdsSettings = new VideoAdsSettings { enabled = false, playsInARow = 3, prize = 500, interval = "00:30:00" },
-                crossSellingSettings = new CrossSellingSettings(),
+                crossSellingSettings = new CrossSellingSettings { enabled = config.CrossSellingEnabled, storeUrl = config.CrossSellingStoreUrl },
             },
             games = new() { [config.GameName] = new GameModel { maxLines = 5, title = "Lunaria Gold", minBetIndex = config.MinBetIndex, defaultBetIndex = config.DefaultBetIndex } },
             messages = ServerTexts.Messages(English(c)),

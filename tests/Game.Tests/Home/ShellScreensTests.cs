@@ -57,6 +57,30 @@ public sealed class ShellScreensTests : ScreenWorld
         Assert.False(home._exiting);
     }
 
+    [Fact]
+    public void The_back_key_on_home_with_the_help_open_only_closes_the_help_and_then_asks_to_exit()
+    {
+        var gm = CreateManager();
+        gm.gameStatus.homeHasFinished = true;
+        Host.World.Scenes.LoadNow(GameScenes.Home);
+        var bar = MarqueeManager.instance;
+        bar.ShowMarquee(false);
+        Host.Step();
+        bar.ShowMenu();
+        Host.RunFor(bar.deploymentTime + 0.05);
+        bar.ShowHelpBtn();
+        Host.RunFor(2 * bar.deploymentTime + 0.05);
+        Assert.True(bar._helpIsShowing);
+
+        Host.PressBack();
+        Host.RunFor(bar.deploymentTime + 0.05);
+        Assert.False(bar._helpIsShowing);
+        Assert.DoesNotContain(Recorded.Popups, p => p.Type == PopupType.EXIT);
+
+        Host.PressBack();
+        Assert.Contains(Recorded.Popups, p => p.Type == PopupType.EXIT);
+    }
+
     public override void Dispose()
     {
         ShellTemplates.DestroyInstances();

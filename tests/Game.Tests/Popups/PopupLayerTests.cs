@@ -157,7 +157,7 @@ public sealed class PopupLayerTests : PopupWorld
     }
 
     [Theory]
-    [InlineData(PopupType.DAILY)]
+    [InlineData(PopupType.SHOP_OFFER)]
     [InlineData(PopupType.MISSION)]
     [InlineData((PopupType)42)]
     public void A_type_without_a_window_is_reported_and_the_layer_stays_idle(PopupType type)
@@ -214,6 +214,10 @@ public sealed class PopupLayerTests : PopupWorld
         Host.Step();
         Assert.True(Host.Press(burger.SceneObject.Path));
         Assert.Equal(1, presses);
+        // The press opened the menu, whose dimmer covers the bar until the menu has gone again.
+        Host.RunFor(bar.deploymentTime + 0.1);
+        bar.HideMenu();
+        Host.RunFor(bar.deploymentTime + 0.1);
 
         foreach (var lowering in new[] { PopupType.NO_CREDITS, PopupType.PURCHASE_SUCCESS })
         {

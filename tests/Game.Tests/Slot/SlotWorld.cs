@@ -32,6 +32,8 @@ public abstract class SlotWorld : ShellWorld
         ScreenShell.Current = Sounds;
         GameConfiguration.Current = new GameConfiguration { GameName = "lunariagold" };
         GameManager.RegisterTemplate();
+        // The crab templates (the big win places crabs).
+        GameScenes.RegisterTemplates();
         for (var i = 0; i < SlotArt.ReelSounds.Length; i++)
         {
             var name = SlotArt.ReelSounds[i];

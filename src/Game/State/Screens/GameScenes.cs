@@ -10,7 +10,7 @@ using Lunaria.Platform.UI;
 namespace Lunaria.Game.State;
 
 /// <summary>
-/// The game's first scenes, built in code: "Splash" (the disclaimer), "Home" (title, loading bar, crabs, clam)
+/// The game's first scenes, built in code: "Splash" (the disclaimer and the tall-screen fit), "Home" (title, loading bar, crabs, clam)
 /// and "Main" (the slot screen, built by <see cref="Slot.MainScene"/>), and the crab templates.
 /// </summary>
 public static class GameScenes
@@ -32,11 +32,18 @@ public static class GameScenes
     /// <summary>Registers the three scenes and the crab templates.</summary>
     public static void Register(SceneSystem scenes)
     {
-        ResourceTemplates.Register(HomeCrabTemplate, BuildWalkingCrab);
-        ResourceTemplates.Register(IntroCrabTemplate, BuildIntroCrab);
+        RegisterTemplates();
+        PanoramicManager.RegisterTemplate();
         scenes.Register(Splash, _ => BuildSplash());
         scenes.Register(Home, _ => BuildHome());
         scenes.Register(Main, _ => BuildMain());
+    }
+
+    /// <summary>Registers the crab templates (the home screen's and the big win's crabs).</summary>
+    public static void RegisterTemplates()
+    {
+        ResourceTemplates.Register(HomeCrabTemplate, BuildWalkingCrab);
+        ResourceTemplates.Register(IntroCrabTemplate, BuildIntroCrab);
     }
 
     // ---- Splash ----
@@ -44,6 +51,7 @@ public static class GameScenes
     private static void BuildSplash()
     {
         new SceneObject("Analytics").AddComponent<CrashlyticsInit>();
+        ResourceTemplates.Load(PanoramicManager.TemplatePath)!.Instantiate();
         var canvas = NewCanvas("Canvas");
         Picture("Background", canvas, ScreenArt.SplashBackground, Vector2.Zero).Transform.Stretch();
         var warning = new SceneObject("WarningText", canvas);
@@ -120,6 +128,7 @@ public static class GameScenes
         fill.RaycastTarget = false;
         var label = Picture("Cargando", bar.Transform, ScreenArt.LoadingSpanish, new Vector2(0f, 78f)).GetComponent<Image>()!;
         label.RaycastTarget = false;
+        TipsManager.AddUnder(bar.Transform);
 
         var home = new SceneObject("HomeScript", canvas).AddComponent<HomeScript>();
         home._loadingBarContainer = bar;
@@ -143,6 +152,7 @@ public static class GameScenes
         home._maxXCrabPosition = maxX;
         home._homeClamp = clam;
         clamButton.OnClick.AddListener(home.GoToMain);
+        CrossSellingLayout.Build();
     }
 
     // ---- Main ----

@@ -80,8 +80,8 @@ public sealed class ManagersScreenShell : IScreenShell
 
     public bool MarqueeIsMoving => Marquee is { _marqueeIsMoving: true };
 
-    /// <summary>The top bar's menu is not part of this build, so it is never showing.</summary>
-    public bool MenuIsShowing => false;
+    /// <summary>True while the top bar's menu or its help shows (Escape then closes those, not the screen).</summary>
+    public bool MenuIsShowing => Marquee is { MenuOrHelpIsShowing: true };
 
     public bool HudRegistered => Marquee?.hudManager is not null;
 

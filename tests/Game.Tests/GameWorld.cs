@@ -50,6 +50,9 @@ public abstract class GameWorld : IAsyncLifetime
     /// <summary>Whether the stand-in server runs its real maths (holds with nudges, charged hold plays).</summary>
     protected virtual bool RealMathsServer => false;
 
+    /// <summary>The stand-in server's random source; by default its shared one.</summary>
+    protected virtual Lunaria.Server.Game.IRandom? ServerRandom => null;
+
     /// <summary>The stand-in server's clock (a world that lets days pass on the server gives its own).</summary>
     protected virtual TimeProvider ServerTime => TimeProvider.System;
 
@@ -61,6 +64,7 @@ public abstract class GameWorld : IAsyncLifetime
             Environment = ServerEnvironment.Development,
             EnableTestControl = true,
             RealMaths = RealMathsServer,
+            Random = ServerRandom,
             Time = ServerTime,
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         });

@@ -358,14 +358,22 @@ public sealed partial class HUDManager
     }
 
     /// <summary>
-    /// The gamble ends: the loop stops, the two preferences go, the total runs into the top bar's bank (counted
-    /// from the bank the bar shows: the one kept from before the gamble), and the bank is then the result's.
+    /// The gamble ends: the loop stops, the two preferences go, the stars are the result's, the total runs into
+    /// the top bar's bank (counted from the bank the bar shows: the one kept from before the gamble), and the
+    /// bank is then the result's.
     /// </summary>
     public IEnumerator FinDoubleOrBonus()
     {
         if (_audioChannel >= 0) StopAudioLoop();
         var shownBank = StoredLong(BankDoubleBonusKey) ?? Status.bank;
         DeleteDoubleOrBonusPreferences();
+        // The end of play leaves the stars alone after a gamble step, and the play that opened the gamble may have
+        // won stars of its own (a stars line beside the winning line) that nothing has shown yet.
+        if (Status.slotPlayResult?.gameStatus?.bonus is { } bonus)
+        {
+            Status.bonos = Status.DivideByMinBet(bonus.total);
+            UpdateBonosHUD();
+        }
         if (_doubleAccumulatedPrizeValue <= 0) yield break;
         var bar = MarqueeManager.HasInstance || ResourceTemplates.Contains(MarqueeManager.TemplatePath) ? MarqueeManager.instance : null;
         if (bar?._bankText is { } bankText && _doubleAccumulatedPrizeText is not null)

@@ -301,6 +301,28 @@ public sealed class DoubleOrBonusPanelTests : SlotWorld
         Assert.Equal(G(107500), BankText.Content);
     }
 
+    [Theory]
+    [InlineData(3000)]
+    [InlineData(0)]
+    public void The_end_takes_the_results_stars_with_or_without_coins_collected(long collected)
+    {
+        Ready();
+        var h = H;
+        Status.bonos = 4;
+        h.UpdateBonosHUD();
+        if (collected > 0) Preferences.SetString(Accumulated, collected.ToString(CultureInfo.InvariantCulture));
+        Gamble(2000, 1000);
+        h.ActivaDoubleOrBonusPopup();
+        Offered();
+
+        // The server's stars after the gamble also count those the play that opened it won beside its line.
+        Gamble(0, 0, credits: 100000, bonus: new Bonus { total = 7L * Status.minBet });
+        RunToEnd(h.StopDoubleBlinking());
+        RunToEnd(h.FinDoubleOrBonus());
+        Assert.Equal(7, Status.bonos);
+        Assert.Equal(G(7), h._bonosText!.Content);
+    }
+
     [Fact]
     public void After_a_restart_with_5000_collected_the_panel_goes_on_from_the_total_and_the_bank_kept_before_the_gamble()
     {

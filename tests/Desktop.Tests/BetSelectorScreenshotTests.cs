@@ -19,63 +19,18 @@ namespace Lunaria.Platform.Desktop.Tests;
 /// shot is also written to the temporary folder.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class BetSelectorScreenshotTests : IDisposable
+public sealed class BetSelectorScreenshotTests : SlotWindowWorld
 {
-    private readonly WindowFixture _window;
-    private readonly string _data;
-
-    public BetSelectorScreenshotTests(WindowFixture window)
-    {
-        _window = window;
-        _data = Directory.CreateTempSubdirectory("lunaria-betsel-shots-").FullName;
-        Preferences.Use(new PreferencesStore(Path.Combine(_data, Preferences.FileName)));
-    }
-
-    public void Dispose()
-    {
-        ShellTemplates.DestroyInstances();
-        World.Current.Scenes.LoadNow(EmptyScene());
-        GameManager.ForgetInstance();
-        Neighbours.Reset();
-        ScreenShell.Reset();
-        Preferences.Use(null);
-        DeviceInfo.Reset();
-        _window.Host.RunFrame();
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
-
-    private int _scenes;
-
-    private string EmptyScene()
-    {
-        var name = "betsel-empty-" + (++_scenes);
-        _window.Host.World.Scenes.Register(name, _ => new SceneObject("Empty"));
-        return name;
-    }
-
-    private sealed class FixedLanguage(Languages language) : ILanguageService
-    {
-        public Languages UserLang => language;
-
-        public bool LanguageIsSet => true;
-    }
+    public BetSelectorScreenshotTests(WindowFixture window) : base(window, "betsel") { }
 
     private static bool Gold((int R, int G, int B) c) => c.R > 190 && c.G > 140 && c.B < 120;
     private static bool Coral((int R, int G, int B) c) => c.R > 180 && c.G < 130 && c.B < 140 && c.R > c.G + 70;
     private static bool SeaBlue((int R, int G, int B) c) => c.B > 120 && c.B > c.R + 60 && c.G > 50;
     private static bool Light((int R, int G, int B) c) => c.R > 215 && c.G > 215 && c.B > 200;
 
-    /// <summary>"Main" with no server, missions on from the third bet and the player at the second bet.</summary>
-    private void OpenMain(Languages language)
+    /// <summary>"Main" on the bottom machine at the second of six bets, with missions from the fourth (the toaster's hint is due).</summary>
+    private void OpenMissionsMain(Languages language) => OpenMain(language, settleFrames: 0, settings: gm =>
     {
-        DeviceInfo.SystemLanguage = language == Languages.EN ? SystemLanguage.English : SystemLanguage.Spanish;
-        FirebaseManager.Reset();
-        Neighbours.Language = new FixedLanguage(language);
-        ShellTemplates.Register();
-        GameConfiguration.Current = new GameConfiguration { GameName = "lunariagold" }
-            .UseServer(new Uri("http://127.0.0.1:9/api/"), new Uri("http://127.0.0.1:9/api/v2/game/"));
-        GameManager.RegisterTemplate();
-        var gm = GameManager.instance;
         gm.settings = new Settings
         {
             mobile = new Mobile
@@ -89,22 +44,7 @@ public sealed class BetSelectorScreenshotTests : IDisposable
         };
         gm.gameStatus.bet = 200;
         gm.gameStatus.betIndex = 1;
-        gm.gameStatus.bank = 125000;
-        _window.Host.RunFrame();
-        gm.gameStatus.gameIsLoaded = true;
-        Preferences.SetString(GameManager.BottomGridKey, "1,2,3,4,5,6,7,8,9,1,2,3");
-        Preferences.SetString(GameManager.TopGridKey, "1,6,3,5,2,4,3,1,6");
-        _window.Host.World.Scenes.Register(GameScenes.Main, _ => MainScene.Build());
-        _window.Host.World.Scenes.LoadNow(GameScenes.Main);
-    }
-
-    private RgbaImage Shot(string name)
-    {
-        var image = _window.Host.RunFrameAndCapture()!;
-        var png = Screenshot.EncodePng(image);
-        if (png is not null) File.WriteAllBytes(Path.Combine(Path.GetTempPath(), "lunaria-betsel-" + name + ".png"), png);
-        return image;
-    }
+    });
 
     private void RunFor(double seconds)
     {
@@ -124,7 +64,7 @@ public sealed class BetSelectorScreenshotTests : IDisposable
     [Fact]
     public void The_bottom_machine_shows_the_bet_row_folded_out_with_its_marker_and_the_spanish_toaster()
     {
-        OpenMain(Languages.ES);
+        OpenMissionsMain(Languages.ES);
         var combo = SceneManager.FindFirstObjectOfType<ComboManager>(includeInactive: true)!;
         var advisor = SceneManager.FindFirstObjectOfType<BetAdvisorManager>(includeInactive: true)!;
         var started = DateTime.UtcNow;

@@ -18,87 +18,13 @@ namespace Lunaria.Platform.Desktop.Tests;
 /// regions (reference units, top-left origin); the shots are also written to the temporary folder.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class BigWinScreenshotTests : IDisposable
+public sealed class BigWinScreenshotTests : SlotWindowWorld
 {
+    public BigWinScreenshotTests(WindowFixture window) : base(window, "bigwin") { }
+
     // The title settles 50 units below the screen's middle, the amount 330 units below it.
     private const float TitleY = 1010f;
     private const float AmountY = 1290f;
-
-    private readonly WindowFixture _window;
-    private readonly string _data;
-
-    public BigWinScreenshotTests(WindowFixture window)
-    {
-        _window = window;
-        _data = Directory.CreateTempSubdirectory("lunaria-bigwin-shots-").FullName;
-        Preferences.Use(new PreferencesStore(Path.Combine(_data, Preferences.FileName)));
-    }
-
-    public void Dispose()
-    {
-        ShellTemplates.DestroyInstances();
-        World.Current.Scenes.LoadNow(EmptyScene());
-        GameManager.ForgetInstance();
-        Neighbours.Reset();
-        ScreenShell.Reset();
-        Preferences.Use(null);
-        DeviceInfo.Reset();
-        _window.Host.RunFrame();
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
-
-    private int _scenes;
-
-    private string EmptyScene()
-    {
-        var name = "bigwin-empty-" + (++_scenes);
-        _window.Host.World.Scenes.Register(name, _ => new SceneObject("Empty"));
-        return name;
-    }
-
-    private sealed class FixedLanguage(Languages language) : ILanguageService
-    {
-        public Languages UserLang => language;
-
-        public bool LanguageIsSet => true;
-    }
-
-    /// <summary>A loaded game with no server and "Main" open, its crabs' template registered.</summary>
-    private void OpenMain(Languages language)
-    {
-        DeviceInfo.SystemLanguage = language == Languages.EN ? SystemLanguage.English : SystemLanguage.Spanish;
-        FirebaseManager.Reset();
-        Neighbours.Language = new FixedLanguage(language);
-        ShellTemplates.Register();
-        GameConfiguration.Current = new GameConfiguration { GameName = "lunariagold" }
-            .UseServer(new Uri("http://127.0.0.1:9/api/"), new Uri("http://127.0.0.1:9/api/v2/game/"));
-        GameManager.RegisterTemplate();
-        var gm = GameManager.instance;
-        gm.settings = new Settings
-        {
-            mobile = new Mobile { bets = new[] { 100, 200, 500 }, bonos = new[] { 1, 2, 5 } },
-            games = new Dictionary<string, GameModel> { ["lunariagold"] = new GameModel { minBetIndex = 1 } },
-        };
-        gm.gameStatus.bet = 100;
-        gm.gameStatus.betIndex = 0;
-        gm.gameStatus.bank = 125000;
-        _window.Host.RunFrame();
-        gm.gameStatus.gameIsLoaded = true;
-        Preferences.SetString(GameManager.BottomGridKey, "1,2,3,4,5,6,7,8,9,1,2,3");
-        Preferences.SetString(GameManager.TopGridKey, "1,6,3,5,2,4,3,1,6");
-        GameScenes.Register(_window.Host.World.Scenes);
-        _window.Host.World.Scenes.Register(GameScenes.Main, _ => MainScene.Build());
-        _window.Host.World.Scenes.LoadNow(GameScenes.Main);
-        for (var i = 0; i < 4; i++) _window.Host.RunFrame();
-    }
-
-    private RgbaImage Shot(string name)
-    {
-        var image = _window.Host.RunFrameAndCapture()!;
-        var png = Screenshot.EncodePng(image);
-        if (png is not null) File.WriteAllBytes(Path.Combine(Path.GetTempPath(), "lunaria-bigwin-" + name + ".png"), png);
-        return image;
-    }
 
     private static double Brightness(RgbaImage image, float left, float top, float width, float height)
     {

@@ -18,80 +18,11 @@ namespace Lunaria.Platform.Desktop.Tests;
 /// also written to the temporary folder.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class DoubleOrBonusScreenshotTests : IDisposable
+public sealed class DoubleOrBonusScreenshotTests : SlotWindowWorld
 {
+    public DoubleOrBonusScreenshotTests(WindowFixture window) : base(window, "double") { }
+
     private const float CentreX = 540f, CentreY = 960f;
-
-    private readonly WindowFixture _window;
-    private readonly string _data;
-    private int _scenes;
-
-    public DoubleOrBonusScreenshotTests(WindowFixture window)
-    {
-        _window = window;
-        _data = Directory.CreateTempSubdirectory("lunaria-double-shots-").FullName;
-        Preferences.Use(new PreferencesStore(Path.Combine(_data, Preferences.FileName)));
-    }
-
-    public void Dispose()
-    {
-        ShellTemplates.DestroyInstances();
-        World.Current.Scenes.LoadNow(EmptyScene());
-        GameManager.ForgetInstance();
-        Neighbours.Reset();
-        ScreenShell.Reset();
-        Preferences.Use(null);
-        DeviceInfo.Reset();
-        _window.Host.RunFrame();
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
-
-    private string EmptyScene()
-    {
-        var name = "double-empty-" + (++_scenes);
-        _window.Host.World.Scenes.Register(name, _ => new SceneObject("Empty"));
-        return name;
-    }
-
-    private sealed class FixedLanguage(Languages language) : ILanguageService
-    {
-        public Languages UserLang => language;
-
-        public bool LanguageIsSet => true;
-    }
-
-    /// <summary>A loaded game with no server and "Main" open on the bottom machine.</summary>
-    private void OpenMain(Languages language)
-    {
-        DeviceInfo.SystemLanguage = language == Languages.EN ? SystemLanguage.English : SystemLanguage.Spanish;
-        FirebaseManager.Reset();
-        Neighbours.Language = new FixedLanguage(language);
-        ShellTemplates.Register();
-        GameConfiguration.Current = new GameConfiguration { GameName = "lunariagold" }
-            .UseServer(new Uri("http://127.0.0.1:9/api/"), new Uri("http://127.0.0.1:9/api/v2/game/"));
-        GameManager.RegisterTemplate();
-        var gm = GameManager.instance;
-        gm.settings = new Settings
-        {
-            mobile = new Mobile { bets = new[] { 100, 200, 500 }, bonos = new[] { 1, 2, 5 } },
-            games = new Dictionary<string, GameModel> { ["lunariagold"] = new GameModel { minBetIndex = 1 } },
-        };
-        gm.gameStatus.bet = 100;
-        gm.gameStatus.betIndex = 0;
-        gm.gameStatus.bank = 125000;
-        _window.Host.RunFrame();
-        gm.gameStatus.gameIsLoaded = true;
-        Preferences.SetString(GameManager.BottomGridKey, "1,2,3,4,5,6,7,8,9,1,2,3");
-        Preferences.SetString(GameManager.TopGridKey, "1,6,3,5,2,4,3,1,6");
-        _window.Host.World.Scenes.Register(GameScenes.Main, _ => MainScene.Build());
-        _window.Host.World.Scenes.LoadNow(GameScenes.Main);
-        for (var i = 0; i < 4; i++) _window.Host.RunFrame();
-    }
-
-    private static void Save(RgbaImage image, string name)
-    {
-        if (Screenshot.EncodePng(image) is { } png) File.WriteAllBytes(Path.Combine(Path.GetTempPath(), "lunaria-double-" + name + ".png"), png);
-    }
 
     private static double Share(RgbaImage image, float cx, float cy, float halfW, float halfH, Func<(int R, int G, int B), bool> match) =>
         (double)Count(image, cx - halfW, cy - halfH, 2 * halfW, 2 * halfH, match) / Math.Max(1, Count(image, cx - halfW, cy - halfH, 2 * halfW, 2 * halfH, _ => true));

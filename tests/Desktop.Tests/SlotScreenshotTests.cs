@@ -18,90 +18,17 @@ namespace Lunaria.Platform.Desktop.Tests;
 /// (reference units, top-left origin); every shot is also written to the temporary folder.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class SlotScreenshotTests : IDisposable
+public sealed class SlotScreenshotTests : SlotWindowWorld
 {
+    public SlotScreenshotTests(WindowFixture window) : base(window, "slot") { }
+
     // The bottom machine's reels in reference units: centres at x 290, 540, 790; the pay line at y 960.
     private static readonly float[] ReelX = { 290f, 540f, 790f };
     private const float PayLineY = 960f;
 
-    private readonly WindowFixture _window;
-    private readonly string _data;
-
-    public SlotScreenshotTests(WindowFixture window)
-    {
-        _window = window;
-        _data = Directory.CreateTempSubdirectory("lunaria-slot-shots-").FullName;
-        Preferences.Use(new PreferencesStore(Path.Combine(_data, Preferences.FileName)));
-    }
-
-    public void Dispose()
-    {
-        ShellTemplates.DestroyInstances();
-        World.Current.Scenes.LoadNow(EmptyScene());
-        GameManager.ForgetInstance();
-        Neighbours.Reset();
-        ScreenShell.Reset();
-        Preferences.Use(null);
-        DeviceInfo.Reset();
-        _window.Host.RunFrame();
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
-
-    private int _scenes;
-
-    private string EmptyScene()
-    {
-        var name = "slot-empty-" + (++_scenes);
-        _window.Host.World.Scenes.Register(name, _ => new SceneObject("Empty"));
-        return name;
-    }
-
-    private sealed class FixedLanguage(Languages language) : ILanguageService
-    {
-        public Languages UserLang => language;
-
-        public bool LanguageIsSet => true;
-    }
-
     private ReelsManager Reels => SceneManager.FindFirstObjectOfType<ReelsManager>(includeInactive: true)!;
 
     private GameStatus Status => GameManager.instance.gameStatus;
-
-    /// <summary>A loaded game with no server (its start-up waits for an analytics answer that never comes) and "Main" open.</summary>
-    private void OpenMain(Languages language, string bottomGrid = "1,2,3,4,5,6,7,8,9,1,2,3")
-    {
-        DeviceInfo.SystemLanguage = language == Languages.EN ? SystemLanguage.English : SystemLanguage.Spanish;
-        FirebaseManager.Reset();
-        Neighbours.Language = new FixedLanguage(language);
-        ShellTemplates.Register();
-        GameConfiguration.Current = new GameConfiguration { GameName = "lunariagold" }
-            .UseServer(new Uri("http://127.0.0.1:9/api/"), new Uri("http://127.0.0.1:9/api/v2/game/"));
-        GameManager.RegisterTemplate();
-        var gm = GameManager.instance;
-        gm.settings = new Settings
-        {
-            mobile = new Mobile { bets = new[] { 100, 200, 500 }, bonos = new[] { 1, 2, 5 } },
-            games = new Dictionary<string, GameModel> { ["lunariagold"] = new GameModel { minBetIndex = 1 } },
-        };
-        gm.gameStatus.bet = 100;
-        gm.gameStatus.betIndex = 0;
-        gm.gameStatus.bank = 125000;
-        _window.Host.RunFrame();
-        gm.gameStatus.gameIsLoaded = true;
-        Preferences.SetString(GameManager.BottomGridKey, bottomGrid);
-        Preferences.SetString(GameManager.TopGridKey, "1,6,3,5,2,4,3,1,6");
-        _window.Host.World.Scenes.Register(GameScenes.Main, _ => MainScene.Build());
-        _window.Host.World.Scenes.LoadNow(GameScenes.Main);
-        for (var i = 0; i < 4; i++) _window.Host.RunFrame();
-    }
-
-    private RgbaImage Shot(string name)
-    {
-        var image = _window.Host.RunFrameAndCapture()!;
-        var png = Screenshot.EncodePng(image);
-        if (png is not null) File.WriteAllBytes(Path.Combine(Path.GetTempPath(), "lunaria-slot-" + name + ".png"), png);
-        return image;
-    }
 
     /// <summary>Runs a routine on the reels in real frames until it ends.</summary>
     private void RunToEnd(IEnumerator routine, Action<RgbaImage?>? eachFrame = null)

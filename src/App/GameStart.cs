@@ -96,6 +96,7 @@ public static class GameStart
         ShellTemplates.Register();
         PopupWindows.Register();
         GameScenes.Register(World.Current.Scenes);
+        Lunaria.Game.Minigames.MinigameScenes.Register(World.Current.Scenes);
         PlatformConsole.Log("Game server " + servers.GameUrl + ", challenges server " + servers.ChallengesUrl
             + (servers.Embedded is not null ? " (built in, data in " + ServerDataFolder + ")" : string.Empty) + ".");
     }

@@ -187,25 +187,42 @@ public sealed class ChainTests : IAsyncLifetime
     [Theory]
     [InlineData("lunariagoldDrumsMinigame", "selectedDrum", "leftDrums", 4)]
     [InlineData("lunariagoldBikinisMinigame", "selected", "left", 2)]
-    public async Task Bottom_mini_games_carry_the_prizes_each_scene_reads(string id, string selected, string left, int others)
+    [InlineData("lunariagoldHermitMinigame", "selectedHermit", "leftHermits", 2)]
+    [InlineData("lunariagoldFishingMinigame", "selectedFish", "leftFishes", 2)]
+    public async Task A_scripted_bottom_mini_game_is_the_one_asked_for_with_the_prizes_its_scene_reads(string id, string selected, string left, int others)
     {
         var p = await _t.NewPlayer();
-        long bank = await p.Credits();
-        var r = (Reply?)null;
-        // the drums open one of the two bottom mini-games; play until the wanted one comes
-        for (int i = 0; i < 40 && r == null; i++)
-        {
-            await p.Script("""[{"feature":"minigame"}]""");
-            var spin = await p.Spin(100);
-            if (spin.Json.At("minigame.minigameId").GetString() == id) r = spin;
-        }
-        Assert.NotNull(r);
+        await p.Script("""[{"feature":"minigame","minigameId":"ID"}]""".Replace("ID", id));
+        var r = await p.Spin(100);
+        Assert.Equal(id, r.Json.At("minigame.minigameId").GetString());
         var play = r.Json.At("minigame.play");
         Assert.True(play.Has(selected));
         Assert.Equal(others, play.At(left).GetArrayLength());
         Assert.Equal([1, 4, 7], r.Json.At("minigame.sequence").Ints());
         Assert.Equal(_t.StoredBank(p.Code), r.Json.At("credits").GetInt64());
         Assert.False(r.Json.At("gameStatus").Has("upOrBonus")); // no gamble rides on a mini-game
+    }
+
+    [Fact]
+    public async Task An_unscripted_bottom_mini_game_is_the_drums_or_the_bikinis()
+    {
+        var p = await _t.NewPlayer();
+        await p.Script("""[{"feature":"minigame"}]""");
+        var id = (await p.Spin(100)).Json.At("minigame.minigameId").GetString();
+        Assert.Contains(id, new[] { "lunariagoldDrumsMinigame", "lunariagoldBikinisMinigame" });
+    }
+
+    [Fact]
+    public async Task Coconuts_scripted_on_the_bottom_machine_pay_at_the_stop_turn()
+    {
+        var p = await _t.NewPlayer();
+        long bank = await p.Credits();
+        await p.Script("""[{"feature":"minigame","minigameId":"lunariagoldCoconutsMinigame"}]""");
+        var spin = await p.Spin(100);
+        var turns = spin.Json.At("minigame.play.turns").EnumerateArray().Select(t => t.At("coconuts").EnumerateArray().Sum(c => c.At("prize").GetInt32())).ToArray();
+        var done = (await p.Minigame("lunariagoldCoconutsMinigame", spin.Json.At("playId").GetString()!, 0)).Json;
+        Assert.Equal(bank - 100 + turns.Take(3).Sum(), done.At("credits").GetInt64());
+        Assert.Equal(12, done.At("grid").GetArrayLength());
     }
 
     [Fact]

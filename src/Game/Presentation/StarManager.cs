@@ -99,7 +99,7 @@ public sealed class StarManager : Component, IStarManager
         (MarqueeManager.instance.hudManager as HUDManager)?.SetGameBtnSize();
     }
 
-    private static bool HudRegistered() => MarqueeManager.HasInstance && MarqueeManager.instance.hudManager is not null;
+    private static bool HudRegistered() => MarqueeManager.HasInstance && MarqueeManager.instance.HudIsLive;
 
     // ---- what the controller calls ----
 

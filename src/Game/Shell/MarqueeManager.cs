@@ -76,6 +76,9 @@ public sealed partial class MarqueeManager : ShellSingleton<MarqueeManager>
     public ButtonNotification? shopNotifications;
     public IHUDManager? hudManager;
 
+    /// <summary>True while the slot holds a HUD that still exists (the HUD of an unloaded slot screen does not count).</summary>
+    public bool HudIsLive => hudManager is Component c ? c.IsAlive : hudManager is not null;
+
     /// <summary>The shop button's picture pairs, Spanish first (the template holds the Spanish one).</summary>
     public LocalSprite[]? _shopPictures;
     public LocalSprite[]? _shopLitPictures;

@@ -106,7 +106,7 @@ public sealed partial class MainScript
 
         var marquee = MarqueeManager.instance;
         if (!marquee.marqueeIsLoaded) yield return new WaitUntil(() => marquee.marqueeIsLoaded);
-        if (marquee.hudManager is null) yield return new WaitUntil(() => marquee.hudManager is not null);
+        if (!marquee.HudIsLive) yield return new WaitUntil(() => marquee.HudIsLive);
         var hud = Hud;
 
         if (!status.cameraIsDown)

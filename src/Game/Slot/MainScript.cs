@@ -87,14 +87,14 @@ public sealed partial class MainScript : Component
         set
         {
             _tt = value;
-            if (Hud is not null || (MarqueeManager.HasInstance && MarqueeManager.instance.hudManager is not null)) CopyPlayFinished();
+            if (Hud is not null || (MarqueeManager.HasInstance && MarqueeManager.instance.HudIsLive)) CopyPlayFinished();
             else if (_waitForHud is not { IsRunning: true }) _waitForHud = StartRoutine(WaitForHUDManager());
         }
     }
 
     private IEnumerator WaitForHUDManager()
     {
-        yield return new WaitUntil(() => MarqueeManager.HasInstance && MarqueeManager.instance.hudManager is not null);
+        yield return new WaitUntil(() => MarqueeManager.HasInstance && MarqueeManager.instance.HudIsLive);
         CopyPlayFinished();
     }
 

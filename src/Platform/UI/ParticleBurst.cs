@@ -11,6 +11,7 @@ public struct Particle
     public float Age;
     public float Lifetime;
     public float Size;
+    public float StartSize;
     public float Rotation;
     public float AngularVelocity;
 
@@ -21,8 +22,9 @@ public struct Particle
 
 /// <summary>
 /// A simple particle burst: <see cref="Play"/> emits a number of particles at once, flying out from the
-/// object in a cone, falling with gravity and fading out over their lifetime. The particle store is fixed,
-/// so a burst allocates nothing while it runs.
+/// object in a cone, falling with gravity and fading out over their lifetime. With an <see cref="EmissionRate"/>
+/// it keeps emitting while it plays (a fire), until <see cref="Stop"/>. The particle store is fixed, so a burst
+/// allocates nothing while it runs.
 /// </summary>
 public sealed class ParticleBurst : Component
 {
@@ -74,7 +76,21 @@ public sealed class ParticleBurst : Component
         }
     }
 
-    public bool IsEmitting => _count > 0;
+    /// <summary>Particles per second emitted while playing, after the first burst; 0 for a single burst.</summary>
+    public float EmissionRate { get; set; }
+
+    /// <summary>Width of the line the particles start from, centred on the object (0: a point).</summary>
+    public float EmitterWidth { get; set; }
+
+    /// <summary>Whether the particles grow (positive) or shrink (negative) over their life, as a fraction of their start size.</summary>
+    public float SizeOverLife { get; set; }
+
+    /// <summary>True from <see cref="Play"/> to <see cref="Stop"/> when the burst keeps emitting.</summary>
+    public bool IsPlaying { get; private set; }
+
+    private float _emitDebt;
+
+    public bool IsEmitting => _count > 0 || IsPlaying;
 
     public int ParticleCount => _count;
 
@@ -86,11 +102,21 @@ public sealed class ParticleBurst : Component
     {
         World.Current.UI.UnregisterParticles(this);
         _count = 0;
+        IsPlaying = false;
     }
 
-    public void Play() => Emit(BurstCount);
+    public void Play()
+    {
+        Emit(BurstCount);
+        IsPlaying = EmissionRate > 0f;
+        _emitDebt = 0f;
+    }
 
-    public void Stop() => _count = 0;
+    public void Stop()
+    {
+        _count = 0;
+        IsPlaying = false;
+    }
 
     public void Emit(int count)
     {
@@ -100,11 +126,12 @@ public sealed class ParticleBurst : Component
             var speed = MinSpeed + (float)_random.NextDouble() * (MaxSpeed - MinSpeed);
             _particles[_count++] = new Particle
             {
-                Position = Vector2.Zero,
+                Position = new Vector2(EmitterWidth > 0f ? ((float)_random.NextDouble() - 0.5f) * EmitterWidth : 0f, 0f),
                 Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
                 Age = 0f,
                 Lifetime = Math.Max(0.01f, StartLifetime * (1f + ((float)_random.NextDouble() * 2f - 1f) * LifetimeVariation)),
                 Size = StartSize,
+                StartSize = StartSize,
                 Rotation = (float)_random.NextDouble() * 360f,
                 AngularVelocity = ((float)_random.NextDouble() * 2f - 1f) * 180f,
             };
@@ -133,8 +160,15 @@ public sealed class ParticleBurst : Component
             p.Velocity.Y -= Gravity * dt;
             p.Position += p.Velocity * dt;
             p.Rotation += p.AngularVelocity * dt;
+            if (SizeOverLife != 0f) p.Size = Math.Max(0f, p.StartSize * (1f + SizeOverLife * p.Progress));
             _particles[write++] = p;
         }
         _count = write;
+        if (!IsPlaying) return;
+        _emitDebt += EmissionRate * dt;
+        var due = (int)_emitDebt;
+        if (due <= 0) return;
+        _emitDebt -= due;
+        Emit(due);
     }
 }

@@ -60,7 +60,8 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
             if (WantsHolds(stops, forced, out int[] suggested))
                 return OfferHolds(s, bet, stops, playId, suggested, "spin");
         }
-        return BottomLineOutcome(s, bet, stops, playId, "spin", completion: feature == "surfers" ? forced : null);
+        return BottomLineOutcome(s, bet, stops, playId, "spin", minigameId: feature == "minigame" ? forced?.MinigameId : null,
+            completion: feature == "surfers" ? forced : null);
     }
 
     private int[] BottomStops(PlayerState s, ForcedOutcome? forced)
@@ -716,7 +717,7 @@ public sealed class PlayEngine(GameConfig config, IRandom rng)
                 play.turns = CoconutTurns(bet);
                 prize = 0; // decided by the turn at which the player stops
                 openId = r.playId;
-                s.Open = new OpenPlay { Kind = OpenKind.Coconuts, PlayId = openId, Machine = Machine.Top, Bet = bet, Grid = r.grid, Turns = play.turns, MinigameId = id };
+                s.Open = new OpenPlay { Kind = OpenKind.Coconuts, PlayId = openId, Machine = r.grid.Length == 9 ? Machine.Top : Machine.Bottom, Bet = bet, Grid = r.grid, Turns = play.turns, MinigameId = id };
                 break;
         }
         if (prize > 0) Pay(s, outcome, prize);

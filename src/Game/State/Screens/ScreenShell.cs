@@ -83,7 +83,7 @@ public sealed class ManagersScreenShell : IScreenShell
     /// <summary>True while the top bar's menu or its help shows (Escape then closes those, not the screen).</summary>
     public bool MenuIsShowing => Marquee is { MenuOrHelpIsShowing: true };
 
-    public bool HudRegistered => Marquee?.hudManager is not null;
+    public bool HudRegistered => Marquee is { HudIsLive: true };
 
     /// <summary>Hides the popup on screen through the popup layer (nothing to hide while the layer does not exist).</summary>
     public void HidePopup()

@@ -36,5 +36,11 @@ public static class ArtLibrary
         CrossSellRecipes.Register();
         DailyRecipes.Register();
         MenuRecipes.Register();
+        MinigameRecipes.Register();
+        BikinisRecipes.Register();
+        CangrejosRecipes.Register();
+        PescaRecipes.Register();
+        CocosRecipes.Register();
+        TimbalesRecipes.Register();
     }
 }

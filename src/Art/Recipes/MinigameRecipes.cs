@@ -1,0 +1,8 @@
+namespace Lunaria.Art.Recipes;
+
+public static class MinigameRecipes
+{
+    public static void Register()
+    {
+    }
+}

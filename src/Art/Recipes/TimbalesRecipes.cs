@@ -1,0 +1,8 @@
+namespace Lunaria.Art.Recipes;
+
+public static class TimbalesRecipes
+{
+    public static void Register()
+    {
+    }
+}

@@ -1,0 +1,18 @@
+namespace Lunaria.Game.Minigames;
+
+public static partial class MinigameArt
+{
+    /// <summary>The names of the "Cangrejos" scene's pictures and sounds.</summary>
+    public static class CangrejosArt
+    {
+        public static IEnumerable<string> Pictures()
+        {
+            yield break;
+        }
+
+        public static IEnumerable<string> Sounds()
+        {
+            yield break;
+        }
+    }
+}

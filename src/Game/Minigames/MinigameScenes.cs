@@ -54,10 +54,11 @@ public static class MinigameScenes
         scenes.Register(Pesca, _ => PescaScene.Build());
         scenes.Register(Cocos, _ => CocosScene.Build());
         scenes.Register(Timbales, _ => TimbalesScene.Build());
-        Neighbours.Minigames = new CascadaHandOver();
+        Neighbours.Minigames = new WaterfallHandOver();
     }
 
-    private sealed class CascadaHandOver : IMinigameHandOver
+    /// <summary>The slot screen's hand-over: the waterfall into the held result's mini-game.</summary>
+    public sealed class WaterfallHandOver : IMinigameHandOver
     {
         public void LoadMinigame() => CascadaTransition.instance.LoadMinigame();
     }

@@ -121,7 +121,7 @@ public static class Neighbours
 
     public static IVideoAdsGlue VideoAds { get; set; } = new VideoAdsSlots();
 
-    public static IMinigameHandOver Minigames { get; set; } = new NoMinigameScenes();
+    public static IMinigameHandOver Minigames { get; set; } = new Minigames.MinigameScenes.WaterfallHandOver();
 
     /// <summary>Puts the defaults back (tests).</summary>
     public static void Reset()
@@ -133,21 +133,7 @@ public static class Neighbours
         Purchases = new PurchaseSlots();
         Recurring = new RecurringSlots();
         VideoAds = new VideoAdsSlots();
-        Minigames = new NoMinigameScenes();
-    }
-
-    /// <summary>
-    /// Until the mini-game scenes exist: the mini-game is logged and "Main" loads again, so the slot screen's
-    /// return from a mini-game runs and the result is presented as after one.
-    /// </summary>
-    private sealed class NoMinigameScenes : IMinigameHandOver
-    {
-        public void LoadMinigame()
-        {
-            var id = GameManager.HasInstance ? GameManager.instance.gameStatus.slotPlayResult?.minigame?.minigameId : null;
-            KLV.LogWarning("Mini-game " + (id ?? "(none)") + " won; this build has no mini-game scenes, so the slot screen opens again.");
-            KLV.LoadSceneAsync(GameScenes.Main);
-        }
+        Minigames = new Minigames.MinigameScenes.WaterfallHandOver();
     }
 
     private sealed class LoggedPopups : IPopupLayer

@@ -55,7 +55,35 @@ public abstract class MinigameWorld : ShellWorld
         Host.World.Scenes.Register(GameScenes.Home, _ => new SceneObject("StandInHome"));
         _ = GameManager.instance;
         _ = MarqueeManager.instance;
+        var watch = new SceneObject("SoundWatch");
+        watch.AddComponent<SoundWatch>().Into = _played;
+        watch.MakePersistent();
         Host.Step();
+    }
+
+    private readonly List<string> _played = new();
+
+    /// <summary>The names of the clips the audio pool started, in order (one-shots and loops).</summary>
+    protected IReadOnlyList<string> Played => _played;
+
+    /// <summary>Notes every clip a channel of the audio pool starts.</summary>
+    private sealed class SoundWatch : Component
+    {
+        public List<string>? Into;
+        private readonly Dictionary<AudioSource, (AudioClip? Clip, bool Playing, double Position)> _seen = new(ReferenceEqualityComparer.Instance);
+
+        protected override void LateUpdate()
+        {
+            if (Into is null || !AudioManager.HasInstance) return;
+            foreach (var source in AudioManager.instance._audioSources)
+            {
+                var playing = source.IsPlaying;
+                var position = source.Time;
+                _seen.TryGetValue(source, out var was);
+                if (playing && source.Clip is { } clip && (!was.Playing || !ReferenceEquals(was.Clip, clip) || (!source.Loop && position < was.Position))) Into.Add(clip.Name);
+                _seen[source] = (source.Clip, playing, position);
+            }
+        }
     }
 
     /// <summary>Every sound the mini-games name.</summary>

@@ -1,3 +1,5 @@
+using Lunaria.Game.Minigames;
+using Lunaria.Game.Tests.Minigames;
 using System.Collections;
 using System.Numerics;
 using System.Text.Json;
@@ -136,6 +138,14 @@ public abstract class FeatureRunWorld : SlotServerWorld
 
         // ---- mini-game, restart ----
         new("mini-game hand-over and return", [new { feature = "minigame" }]) { Check = w => w.AssertReturnedFromMinigame() },
+        new("the drums on the bottom machine", [new { feature = "minigame", minigameId = MinigameScenes.DrumsId }]) { Check = w => w.AssertReturnedFromMinigame(MinigameScenes.Timbales) },
+        new("the bikinis on the bottom machine", [new { feature = "minigame", minigameId = MinigameScenes.BikinisId }]) { Check = w => w.AssertReturnedFromMinigame(MinigameScenes.Bikinis) },
+        new("the hermit crabs on the bottom machine", [new { feature = "minigame", minigameId = MinigameScenes.HermitId }]) { Check = w => w.AssertReturnedFromMinigame(MinigameScenes.Cangrejos) },
+        new("the fishing on the bottom machine", [new { feature = "minigame", minigameId = MinigameScenes.FishingId }]) { Check = w => w.AssertReturnedFromMinigame(MinigameScenes.Pesca) },
+        new("the coconuts on the bottom machine", [new { feature = "minigame", minigameId = MinigameScenes.CoconutsId }]) { Check = w => w.AssertReturnedFromMinigame(MinigameScenes.Cocos) },
+        new("the hermit crabs on the top machine", [new { feature = "minigame", minigameId = MinigameScenes.HermitId }]) { Top = true, Check = w => w.AssertReturnedFromMinigame(MinigameScenes.Cangrejos) },
+        new("the fishing on the top machine", [new { feature = "minigame", minigameId = MinigameScenes.FishingId }]) { Top = true, Check = w => w.AssertReturnedFromMinigame(MinigameScenes.Pesca) },
+        new("the coconuts on the top machine", [new { feature = "minigame", minigameId = MinigameScenes.CoconutsId }]) { Top = true, Check = w => w.AssertReturnedFromMinigame(MinigameScenes.Cocos) },
         new("a dropped choice comes back after a restart", [new { line = new[] { 9, 9, 9 } }], "collect", "restart", "collect")
         {
             Dropped = "playuporbonus",
@@ -151,6 +161,7 @@ public abstract class FeatureRunWorld : SlotServerWorld
     protected override Lunaria.Server.Game.IRandom? ServerRandom => _draws;
 
     private readonly RecordedBigWins _bigWins = new();
+    private readonly List<string> _minigamesPlayed = new();
     private int _firstMain;
 
     public override async Task InitializeAsync()
@@ -163,6 +174,7 @@ public abstract class FeatureRunWorld : SlotServerWorld
         Neighbours.TopBar = new TopBarOnScreen();
         // The game's scenes and templates, as the program registers them.
         GameScenes.Register(Host.World.Scenes);
+        MinigameScenes.Register(Host.World.Scenes);
     }
 
     /// <summary>Plays the run from a fresh player on the lowest bet and checks the end against the server.</summary>
@@ -243,6 +255,13 @@ public abstract class FeatureRunWorld : SlotServerWorld
         while (true)
         {
             Assert.True(DateTime.UtcNow < limit, "the run " + run.Name + " stalled: " + Describe());
+            if (MinigamePlayer.Loaded() is { } minigame)
+            {
+                // A won mini-game is played by the mouse, as the player would, until the slot screen is back.
+                if (!_minigamesPlayed.Contains(minigame.Name)) _minigamesPlayed.Add(minigame.Name);
+                if (!MinigamePlayer.TryPress(Host)) Step();
+                continue;
+            }
             var main = Current<MainScript>();
             var hud = Current<HUDManager>();
             var reels = Current<ReelsManager>();
@@ -440,8 +459,10 @@ public abstract class FeatureRunWorld : SlotServerWorld
         Assert.Contains(HudArt.MainClip(9), Played);
     }
 
-    internal void AssertReturnedFromMinigame()
+    internal void AssertReturnedFromMinigame(string? scene = null)
     {
+        if (scene is not null) Assert.Contains(scene, _minigamesPlayed);
+        Assert.NotEmpty(_minigamesPlayed);
         Assert.Equal(StatusType.MINIGAME, Status.oldStatus);
         Assert.NotEqual(_firstMain, Main.SceneObject.InstanceId);
         Assert.True(Status.slotPlayResult?.minigame?.minigameFinished, "the mini-game's result is presented as played");

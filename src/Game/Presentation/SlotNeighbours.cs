@@ -135,6 +135,9 @@ public interface IBigWinManager
 public interface IChallengesHub
 {
     bool _tiradaTerminada { get; set; }
+
+    /// <summary>The next successful mission fetch follows a reconnection of the hub (the missions controller reads and clears it).</summary>
+    bool comesFromReconnection { get; set; }
 }
 
 /// <summary>A star sign that only keeps its flags.</summary>
@@ -316,4 +319,6 @@ public sealed class NoBigWin : IBigWinManager
 public sealed class PlayFinishedCopy : IChallengesHub
 {
     public bool _tiradaTerminada { get; set; }
+
+    public bool comesFromReconnection { get; set; }
 }

@@ -1,3 +1,4 @@
+using Lunaria.Tests.Shared;
 using Lunaria.Art;
 using Lunaria.Art.Pictures;
 using Lunaria.Game.Presentation;
@@ -121,7 +122,7 @@ public sealed class SlotWindowTests : IAsyncLifetime
         var status = GameManager.instance.gameStatus;
         var bank = status.bank;
         main.PlayBtn();
-        PlayThrough(main, hud);
+        PlayThrough(ref main, ref hud);
         for (var i = 0; i < 40; i++) _host.RunFrame();
         var after = Shot("after");
         AssertSlotScreen(after, "after the spin");
@@ -145,13 +146,25 @@ public sealed class SlotWindowTests : IAsyncLifetime
     /// Runs the play to its end, answering what the server offers as a hurried player would: a gamble is collected,
     /// nudges are ended, holds are played, a raffle is stopped.
     /// </summary>
-    private void PlayThrough(MainScript main, HUDManager hud)
+    private void PlayThrough(ref MainScript main, ref HUDManager hud)
     {
         var status = GameManager.instance.gameStatus;
-        var until = DateTime.UtcNow.AddSeconds(60);
-        while (!(main._tiradaTerminada && GameManager.instance.apiManager.CanSendToServer && !main._reelsManager!.reelsAreMoving && !hud.canPlayUpDouble))
+        var until = DateTime.UtcNow.AddSeconds(90);
+        while (!(main.IsAlive && main._tiradaTerminada && GameManager.instance.apiManager.CanSendToServer && !main._reelsManager!.reelsAreMoving && !hud.canPlayUpDouble))
         {
             Assert.True(DateTime.UtcNow < until, "timed out waiting for the play to finish (state " + status.status + ")");
+            if (!main.IsAlive)
+            {
+                // A won mini-game: it is played by pressing what it offers, and a new slot screen comes back.
+                MinigamePlayer.Next()?.OnClick.Invoke();
+                if (Find<MainScript>() is { IsAlive: true, PassesBegun: > 0 } back && MarqueeManager.instance.hudManager is HUDManager { IsAlive: true } backHud)
+                {
+                    main = back;
+                    hud = backHud;
+                }
+                _host.RunFrame();
+                continue;
+            }
             if (hud.canPlayUpDouble) main.PlayUpDoubleOrBonus(true);
             else if (main._reelsManager!.reelsAreRandom) main.PlayBtn();
             else if (main._retentionsAreReady) main.PlayBtn();

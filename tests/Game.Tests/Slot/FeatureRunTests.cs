@@ -1,5 +1,5 @@
 using Lunaria.Game.Minigames;
-using Lunaria.Game.Tests.Minigames;
+using Lunaria.Tests.Shared;
 using System.Collections;
 using System.Numerics;
 using System.Text.Json;

@@ -5,7 +5,7 @@ using Lunaria.Platform.Hosting;
 using Lunaria.Platform.Scenes;
 using Lunaria.Platform.UI;
 
-namespace Lunaria.Game.Tests.Minigames;
+namespace Lunaria.Tests.Shared;
 
 /// <summary>
 /// A player of whichever mini-game is on screen: the first button he could press now (shown, pressable, its widget
@@ -25,12 +25,13 @@ public static class MinigamePlayer
                 && b.GetComponent<ButtonBase>() is not { isActive: false }
                 && World.Current.UI.Raycast(HeadlessHost.CentreOf(b.SceneObject)) is { } hit && hit.Transform.IsChildOf(b.Transform));
 
+    /// <summary>The first button the player could press in the loaded mini-game, or null.</summary>
+    public static Button? Next() => Loaded() is { } scene ? Pressable(scene).FirstOrDefault() : null;
+
     /// <summary>Clicks the first button the player could press in the loaded mini-game; true when one was clicked.</summary>
     public static bool TryPress(HeadlessHost host)
     {
-        if (Loaded() is not { } scene) return false;
-        var button = Pressable(scene).FirstOrDefault();
-        if (button is null) return false;
+        if (Next() is not { } button) return false;
         host.Click(HeadlessHost.CentreOf(button.SceneObject));
         return true;
     }

@@ -93,10 +93,11 @@ public static class MainScene
         PicturePreparation.Request(LaterPictures());
     }
 
-    /// <summary>The pictures of the slot screen's panels and characters, the largest first (they cost the most to draw).</summary>
+    /// <summary>The pictures of the slot screen's panels and characters and of the waterfall into a mini-game, the largest first (they cost the most to draw).</summary>
     public static IEnumerable<string> LaterPictures() =>
         BigWinArt.Pictures().Concat(UpOrBonusArt.Pictures()).Concat(DoubleOrBonusArt.Pictures()).Concat(NudgeArt.Pictures())
             .Concat(StarSignArt.Pictures()).Concat(LightsArt.Pictures()).Concat(BetSelectorArt.Pictures()).Concat(LovebirdArt.Pictures())
+            .Concat(Minigames.MinigameArt.Pictures())
             .OrderByDescending(p => PictureCatalog.TryGetSize(p, out var size) ? size.X * size.Y : 0f);
 
     // ---- machines ----

@@ -112,15 +112,20 @@ public sealed class FontAtlas : IDisposable
     /// <summary>True when the sheet has its own glyph for the codepoint (not a replacement).</summary>
     public bool HasGlyph(int codepoint) => (uint)codepoint < 256u ? _latin[codepoint].Known : _other.ContainsKey(codepoint);
 
-    /// <summary>Draws one glyph with its pen at (x, y) in window pixels, <paramref name="size"/> pixels high.</summary>
-    public void Draw(int codepoint, float x, float y, float size, Color tint)
+    /// <summary>
+    /// Draws one glyph with its pen at (x, y) in window pixels, <paramref name="size"/> pixels high, turned about the
+    /// pen by <paramref name="degrees"/> (clockwise on screen).
+    /// </summary>
+    public void Draw(int codepoint, float x, float y, float size, Color tint, float degrees = 0f)
     {
         if (codepoint is ' ' or '\t' or 0xA0) return;
         var g = Find(codepoint);
         if (!g.Known) return;
         var k = size / Font.BaseSize;
-        var dest = new Rectangle(x + g.OffsetX * size, y + g.OffsetY * size, g.Source.Width * k, g.Source.Height * k);
-        Raylib.DrawTexturePro(_sheet, g.Source, dest, default, 0f, tint);
+        // The origin is the pen seen from the glyph's corner, so the glyph keeps its place from the pen as it turns
+        // (upright, the corner lands at the pen plus the glyph's offset, as ever).
+        var dest = new Rectangle(x, y, g.Source.Width * k, g.Source.Height * k);
+        Raylib.DrawTexturePro(_sheet, g.Source, dest, new System.Numerics.Vector2(-g.OffsetX * size, -g.OffsetY * size), degrees, tint);
     }
 
     private Glyph Find(int codepoint)

@@ -108,18 +108,24 @@ public sealed class Painter
         }
     }
 
-    /// <summary>Draws laid-out text whose box has its top-left corner at (x, y), scaled by <paramref name="scale"/>, with alpha multiplied in.</summary>
-    public void Text(TextLayout layout, float x, float y, float alpha, float scale = 1f) => Glyphs(layout, x, y, alpha, scale, default, default, Mode.Own);
+    /// <summary>
+    /// Draws laid-out text whose box has its top-left corner at (x, y), scaled by <paramref name="scale"/>, with alpha
+    /// multiplied in; <paramref name="turn"/> turns it about a point (reference units) by its degrees, clockwise on screen.
+    /// </summary>
+    public void Text(TextLayout layout, float x, float y, float alpha, float scale = 1f, in TextTurn turn = default) =>
+        Glyphs(layout, x, y, alpha, scale, default, default, Mode.Own, turn);
 
     /// <summary>Draws the text in one colour (outlines, shadows), ignoring the markup colours.</summary>
-    public void TextTinted(TextLayout layout, float x, float y, float alpha, float scale, Color tint) => Glyphs(layout, x, y, alpha, scale, tint, default, Mode.Tint);
+    public void TextTinted(TextLayout layout, float x, float y, float alpha, float scale, Color tint, in TextTurn turn = default) =>
+        Glyphs(layout, x, y, alpha, scale, tint, default, Mode.Tint, turn);
 
     /// <summary>Draws the text with a vertical gradient from <paramref name="top"/> to <paramref name="bottom"/> over its lines.</summary>
-    public void TextGradient(TextLayout layout, float x, float y, float alpha, float scale, Color top, Color bottom) => Glyphs(layout, x, y, alpha, scale, top, bottom, Mode.Gradient);
+    public void TextGradient(TextLayout layout, float x, float y, float alpha, float scale, Color top, Color bottom, in TextTurn turn = default) =>
+        Glyphs(layout, x, y, alpha, scale, top, bottom, Mode.Gradient, turn);
 
     private enum Mode { Own, Tint, Gradient }
 
-    private void Glyphs(TextLayout layout, float x, float y, float alpha, float scale, Color first, Color second, Mode mode)
+    private void Glyphs(TextLayout layout, float x, float y, float alpha, float scale, Color first, Color second, Mode mode, in TextTurn turn)
     {
         var fonts = Fonts;
         if (fonts is null || alpha <= 0) return;
@@ -128,6 +134,10 @@ public sealed class Painter
         var a = Math.Clamp(alpha, 0f, 1f);
         var top = layout.Glyphs.Length > 0 ? layout.Glyphs[0].Y : 0f;
         var height = Math.Max(1f, layout.Height);
+        // A turned text: each pen position turns about the pivot, and each glyph turns about its pen.
+        var turned = turn.Degrees != 0f;
+        var (sin, cos) = turned ? MathF.SinCos(turn.Degrees * MathF.PI / 180f) : (0f, 1f);
+        var pivot = turned ? Letterbox.ToScreen(turn.Pivot) : default;
         foreach (ref readonly var g in layout.Glyphs)
         {
             var c = mode switch
@@ -139,7 +149,16 @@ public sealed class Painter
             c.A = (byte)MathF.Round((mode == Mode.Own ? c.A : 255) * a);
             if (c.A == 0) continue;
             var font = fonts.Face(g.Bold, g.Italic);
-            font.Draw(g.Codepoint, origin.X + g.X * s, origin.Y + g.Y * s, g.Size * s, c);
+            var penX = origin.X + g.X * s;
+            var penY = origin.Y + g.Y * s;
+            if (!turned)
+            {
+                font.Draw(g.Codepoint, penX, penY, g.Size * s, c);
+                continue;
+            }
+            var dx = penX - pivot.X;
+            var dy = penY - pivot.Y;
+            font.Draw(g.Codepoint, pivot.X + dx * cos - dy * sin, pivot.Y + dx * sin + dy * cos, g.Size * s, c, turn.Degrees);
         }
     }
 
@@ -179,3 +198,6 @@ public sealed class Painter
         Raylib.BeginScissorMode(x, y, w, h);
     }
 }
+
+/// <summary>How a text is turned: by <see cref="Degrees"/> (clockwise on screen) about <see cref="Pivot"/> (reference units); the default leaves it upright.</summary>
+public readonly record struct TextTurn(float Degrees, Vector2 Pivot);

@@ -204,7 +204,9 @@ public sealed class SceneRenderer
         var content = text.Content;
         if (content.Length == 0) return;
         var a = text.Color.A * alpha;
-        if (a <= 0 || !TrySet(text, out var cached, out var x, out var y, out var scale)) return;
+        if (a <= 0 || !TrySet(text, out var cached, out var x, out var y, out var scale, out var quad)) return;
+        // A turned text turns about its box's centre, with its object.
+        var turn = quad.Degrees == 0f ? default : new TextTurn(quad.Degrees, quad.Centre);
         if (text.OutlineWidth > 0 && text.OutlineColor.A > 0)
         {
             var outline = Paint.ToRaylib(text.OutlineColor with { A = 1f });
@@ -212,16 +214,16 @@ public sealed class SceneRenderer
             for (var k = 0; k < 8; k++)
             {
                 var angle = k * MathF.PI / 4f;
-                _painter.TextTinted(cached.Layout, x + MathF.Cos(angle) * o, y + MathF.Sin(angle) * o, text.OutlineColor.A * alpha, scale, outline);
+                _painter.TextTinted(cached.Layout, x + MathF.Cos(angle) * o, y + MathF.Sin(angle) * o, text.OutlineColor.A * alpha, scale, outline, turn);
             }
         }
         if (text.Gradient is { } gradient)
         {
-            _painter.TextGradient(cached.Layout, x, y, a, scale, Paint.ToRaylib(gradient.Top with { A = 1f }), Paint.ToRaylib(gradient.Bottom with { A = 1f }));
+            _painter.TextGradient(cached.Layout, x, y, a, scale, Paint.ToRaylib(gradient.Top with { A = 1f }), Paint.ToRaylib(gradient.Bottom with { A = 1f }), turn);
         }
         else
         {
-            _painter.Text(cached.Layout, x, y, a, scale);
+            _painter.Text(cached.Layout, x, y, a, scale, turn);
         }
     }
 
@@ -229,20 +231,24 @@ public sealed class SceneRenderer
     private void DrawCaret(Text text, float alpha)
     {
         if (((int)(GameTime.UnscaledTime * 2f) & 1) == 1) return;
-        if (!TrySet(text, out var cached, out var x, out var y, out var scale)) return;
+        if (!TrySet(text, out var cached, out var x, out var y, out var scale, out _)) return;
         var (cx, cy, h) = cached.Layout.Caret;
         var width = Math.Max(2f, text.FontSize / 14f) * scale;
         _painter.Rect(new Vector2(x + cx * scale + width, y + (cy + h / 2f) * scale), width, h * scale, 0f, Paint.ToRaylib(text.Color, alpha));
     }
 
-    /// <summary>The text's layout (kept, rebuilt on change) and where its box starts, in reference units.</summary>
-    private bool TrySet(Text text, out CachedText cached, out float x, out float y, out float scale)
+    /// <summary>
+    /// The text's layout (kept, rebuilt on change) and where its box starts, in reference units, as if upright; the
+    /// quad tells how the box is turned.
+    /// </summary>
+    private bool TrySet(Text text, out CachedText cached, out float x, out float y, out float scale, out ScreenQuad quad)
     {
         cached = null!;
         x = y = scale = 0;
+        quad = default;
         var size = text.Transform.Size;
         if (size.X <= 0 || size.Y <= 0) return false;
-        var quad = QuadOf(text.Transform);
+        quad = QuadOf(text.Transform);
         scale = quad.Width / size.X;
         var margins = text.Margins; // left, top, right, bottom
         var (h, v) = Align(text.Alignment);

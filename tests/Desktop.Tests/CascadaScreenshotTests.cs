@@ -23,19 +23,11 @@ public sealed class CascadaScreenshotTests : MinigameWindowWorld
     [Fact]
     public void The_water_covers_the_screen_a_second_in_and_leaves_the_mini_game_showing_when_it_has_gone()
     {
-        var gm = OpenMain(Languages.ES);
-        CascadaTransition.RegisterTemplate();
-        MinigameScenes.Register(World.Current.Scenes);
-        gm.gameStatus.slotPlayResult = new SlotPlayResult
+        HoldMinigame(MinigameScenes.Timbales, Languages.ES, new MiniGamePlayResult
         {
-            playId = "shot-play",
-            credits = gm.gameStatus.bank,
-            grid = [1, 2, 3, 4, 5, 6, 7, 8, 9, 1, 2, 3],
-            gameStatus = new PlayResultStatus(),
-            minigame = new MinigamePrize { minigameId = MinigameScenes.DrumsId, play = new MiniGamePlayResult() },
-        };
-        gm.gameStatus.status = GameStatus.StatusType.MINIGAME;
-        gm.apiManager.CanSendToServer = false;
+            selectedDrum = new TimbalType { value = 2500 },
+            leftDrums = [new TimbalType { value = 500 }, new TimbalType { value = 1000 }, new TimbalType { value = 2000 }, new TimbalType { value = 4000 }],
+        });
         // The water's pictures are drawn ahead, so the first frames of the fall do not stall the clock.
         PicturePreparation.Request(MinigameArt.Pictures());
         RunUntil(() => PicturePreparation.Count == 0, 10);
@@ -57,9 +49,8 @@ public sealed class CascadaScreenshotTests : MinigameWindowWorld
         Assert.False(Cascada._cascadaCanvas!.Enabled);
         Assert.NotNull(SceneManager.GetSceneByName(MinigameScenes.Timbales));
         Assert.Null(SceneManager.GetSceneByName(GameScenes.Main));
-        // The scene's own camera colours the screen where the water was.
-        var camera = Lunaria.Platform.UI.Camera.Main!.BackgroundColor;
-        var (r, g, b) = ((int)(camera.R * 255), (int)(camera.G * 255), (int)(camera.B * 255));
-        Assert.True(Share(after, 0, 0, 1080, 1920, p => Math.Abs(p.R - r) + Math.Abs(p.G - g) + Math.Abs(p.B - b) < 30) > 0.95, "the scene shows");
+        // The water has gone: the scene shows where it was.
+        Assert.True(Share(after, 0, 0, 1080, 1920, Water) < 0.5, "the water has cleared");
+        Assert.True(Difference(covered, after, 0, 0, 1080, 1920) > 0.5, "the scene shows where the water was");
     }
 }

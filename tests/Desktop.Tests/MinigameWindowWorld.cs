@@ -23,6 +23,18 @@ public abstract class MinigameWindowWorld : SlotWindowWorld
     /// </summary>
     protected void OpenMinigame(string scene, Languages language, MiniGamePlayResult play)
     {
+        HoldMinigame(scene, language, play);
+        Cascada.LoadMinigame();
+        Assert.True(RunUntil(() => SceneManager.GetSceneByName(scene) is not null && SceneManager.GetSceneByName(GameScenes.Main) is null, 20),
+            scene + " did not replace the slot screen");
+    }
+
+    /// <summary>
+    /// Opens the slot screen in <paramref name="language"/> and holds a result carrying the scene's mini-game with
+    /// <paramref name="play"/>, as the slot screen holds it when it hands over to the waterfall.
+    /// </summary>
+    protected GameManager HoldMinigame(string scene, Languages language, MiniGamePlayResult play)
+    {
         var gm = OpenMain(language);
         CascadaTransition.RegisterTemplate();
         MinigameScenes.Register(_window.Host.World.Scenes);
@@ -36,9 +48,7 @@ public abstract class MinigameWindowWorld : SlotWindowWorld
         };
         gm.gameStatus.status = GameStatus.StatusType.MINIGAME;
         gm.apiManager.CanSendToServer = false;
-        Cascada.LoadMinigame();
-        Assert.True(RunUntil(() => SceneManager.GetSceneByName(scene) is not null && SceneManager.GetSceneByName(GameScenes.Main) is null, 20),
-            scene + " did not replace the slot screen");
+        return gm;
     }
 
     /// <summary>Runs frames until the condition holds or <paramref name="seconds"/> of game time have passed; true when it held.</summary>

@@ -107,20 +107,28 @@ public abstract class MinigameWorld : ShellWorld
     private void BuildStandInMain()
     {
         MainLoads++;
+        // The HUD registers itself with the top bar when it starts: its object waits inactive while the world holds it.
         var obj = new SceneObject("HUD");
         Hud = obj.AddComponent<RecordingHud>();
-        obj.AddComponent<HudRegistrar>().World = this;
+        obj.SetActive(!HoldHud);
+        new SceneObject("HudRelease").AddComponent<HudRelease>().Set(this, obj);
     }
 
-    /// <summary>Registers the scene's HUD with the top bar when it starts, unless the world holds it back.</summary>
-    private sealed class HudRegistrar : Component
+    /// <summary>Lets the stand-in HUD start (and register) once the world no longer holds it.</summary>
+    private sealed class HudRelease : Component
     {
-        public MinigameWorld? World;
+        private MinigameWorld? _world;
+        private SceneObject? _hud;
+
+        public void Set(MinigameWorld world, SceneObject hud)
+        {
+            _world = world;
+            _hud = hud;
+        }
 
         protected override void Update()
         {
-            if (World is null || World.HoldHud || MarqueeManager.instance.hudManager == (IHUDManager?)GetComponent<RecordingHud>()) return;
-            MarqueeManager.instance.hudManager = GetComponent<RecordingHud>();
+            if (_world is { HoldHud: false } && _hud is { IsAlive: true, ActiveSelf: false }) _hud.SetActive(true);
         }
     }
 

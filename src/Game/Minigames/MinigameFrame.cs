@@ -42,7 +42,7 @@ public abstract class MinigameFrame : Component
     protected static MiniGamePlayResult? PlayResult =>
         GameManager.HasInstance ? GameManager.instance.gameStatus.slotPlayResult?.minigame?.play : null;
 
-    protected static bool English => LanguageManager.userLang == LanguageManager.Languages.EN;
+    protected static bool English => Neighbours.Language.UserLang == LanguageManager.Languages.EN;
 
     protected static CascadaTransition Cascada => CascadaTransition.instance;
 

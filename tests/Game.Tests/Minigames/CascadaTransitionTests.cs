@@ -14,6 +14,9 @@ public sealed class CascadaTransitionTests : MinigameWorld
     // The roar outlasts the water's clearing (2.2 s) so the overlay goes off only once the water has gone.
     protected override IReadOnlyDictionary<string, float> ClipLengths { get; } = new Dictionary<string, float> { [MinigameArt.CascadaSound] = 2.6f };
 
+    // The flag tests go to the home screen: its stand-in, unlike a mini-game, never takes the waterfall's flag.
+    private const string ToHome = "lunariagoldNoSuchMinigame";
+
     [Theory]
     [InlineData("lunariagoldDrumsMinigame", "Timbales")]
     [InlineData("lunariagoldFishingMinigame", "Pesca")]
@@ -50,7 +53,7 @@ public sealed class CascadaTransitionTests : MinigameWorld
     public void Main_goes_only_once_both_the_load_and_the_water_are_done(bool loadFirst)
     {
         LoadMain();
-        HoldResult(MinigameScenes.FishingId, new MiniGamePlayResult());
+        HoldResult(ToHome, new MiniGamePlayResult());
         Cascada.LoadMinigame();
         var load = Cascada._asyncOperation!;
         load.AllowSceneActivation = false;
@@ -87,7 +90,7 @@ public sealed class CascadaTransitionTests : MinigameWorld
     public void The_overlay_stays_until_the_roar_ends_and_the_scene_is_loaded_a_frame_after()
     {
         LoadMain();
-        HoldResult(MinigameScenes.IdOf(MinigameScenes.Timbales), new MiniGamePlayResult());
+        HoldResult(ToHome, new MiniGamePlayResult());
         var started = Host.Clock.Elapsed;
         Cascada.LoadMinigame();
         Assert.True(Host.RunUntil(() => Cascada.cascadaFading, 3));
@@ -103,7 +106,7 @@ public sealed class CascadaTransitionTests : MinigameWorld
     public void An_ended_roar_lets_the_overlay_go_at_once_when_main_is_unloaded()
     {
         LoadMain();
-        HoldResult(MinigameScenes.IdOf(MinigameScenes.Cocos), new MiniGamePlayResult());
+        HoldResult(ToHome, new MiniGamePlayResult());
         Cascada.LoadMinigame();
         var load = Cascada._asyncOperation!;
         load.AllowSceneActivation = false;
@@ -115,6 +118,27 @@ public sealed class CascadaTransitionTests : MinigameWorld
         Assert.False(Cascada.sceneIsLoaded);
         Host.Step();
         Assert.True(Cascada.sceneIsLoaded);
+    }
+
+    [Fact]
+    public void The_top_bar_hides_and_one_listener_hears_throughout()
+    {
+        LoadMain();
+        Marquee.ShowMarquee(false);
+        HoldResult(MinigameScenes.BikinisId, MinigameFrameTests.Record(MinigameScenes.Bikinis));
+        Cascada.LoadMinigame();
+        var most = 0;
+        var least = int.MaxValue;
+        Host.RunUntil(() =>
+        {
+            var live = SceneManager.FindObjectsOfType<AudioListener>().Count(l => l.Enabled);
+            most = Math.Max(most, live);
+            least = Math.Min(least, live);
+            return Cascada.sceneIsLoaded;
+        }, 5);
+        Assert.False(Marquee.marqueeIsShowing);
+        Assert.Equal(1, most);
+        Assert.Equal(1, least);
     }
 
     [Fact]

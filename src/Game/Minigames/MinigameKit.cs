@@ -5,6 +5,7 @@ using Lunaria.Platform.Animation;
 using Lunaria.Platform.Audio;
 using Lunaria.Platform.Rendering;
 using Lunaria.Platform.UI;
+using static Lunaria.Platform.Animation.TrackSetters;
 
 namespace Lunaria.Game.Minigames;
 
@@ -145,8 +146,6 @@ public static class MinigameKit
                 (ShellCloseSeconds * 2f / 3f, PictureCatalog.Get(MinigameArt.ClamClosed)),
             }, setNativeSize: true))
             .AddTrack(ControlName, new FloatTrack(SetUniformScale, (0f, 1f), (ShellCloseSeconds, 0.7f)));
-
-    private static void SetUniformScale(SceneObject o, float s) => o.Transform.LocalScale = new Vector3(s, s, 1f);
 
     /// <summary>
     /// The end photo: a clear backdrop over the whole screen ("PhotoBackdrop") and the polaroid ("FinalPhoto") with

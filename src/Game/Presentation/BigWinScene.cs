@@ -6,6 +6,7 @@ using Lunaria.Platform.Animation;
 using Lunaria.Platform.Rendering;
 using Lunaria.Platform.Scenes;
 using Lunaria.Platform.UI;
+using static Lunaria.Platform.Animation.TrackSetters;
 
 namespace Lunaria.Game.Presentation;
 
@@ -232,25 +233,4 @@ public static class BigWinClips
             .AddTrack(RewardGlowName, new FloatTrack(SetUniformScale, (0f, 0.3f), (0.25f, 1.15f), (0.45f, 1f), (0.7f, 1f)))
             .AddTrack(RewardGlowName, new FloatTrack(SetAlpha, (0f, 0f), (0.2f, 1f), (0.7f, 1f)))
             .AddEvent(0.15f, BigWinRewardBurst.BurstEvent);
-
-    private static void SetLocalX(SceneObject o, float x)
-    {
-        var p = o.Transform.LocalPosition;
-        o.Transform.LocalPosition = new Vector3(x, p.Y, p.Z);
-    }
-
-    private static void SetLocalY(SceneObject o, float y)
-    {
-        var p = o.Transform.LocalPosition;
-        o.Transform.LocalPosition = new Vector3(p.X, y, p.Z);
-    }
-
-    private static void SetUniformScale(SceneObject o, float v) => o.Transform.LocalScale = new Vector3(v, v, 1f);
-
-    private static void SetRoll(SceneObject o, float degrees) => o.Transform.LocalEulerAngles = new Vector3(0f, 0f, degrees);
-
-    private static void SetAlpha(SceneObject o, float a)
-    {
-        if (o.GetComponent<Image>() is { } image) image.Alpha = a;
-    }
 }

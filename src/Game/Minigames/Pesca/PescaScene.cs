@@ -7,6 +7,7 @@ using Lunaria.Platform.Rendering;
 using Lunaria.Platform.Tweening;
 using Lunaria.Platform.UI;
 using static Lunaria.Game.Minigames.MinigameArt;
+using static Lunaria.Platform.Animation.TrackSetters;
 
 namespace Lunaria.Game.Minigames;
 
@@ -331,25 +332,4 @@ public static class PescaClips
 
     private static void AtCatch(SceneObject o, float _) =>
         o.Transform.LocalPosition = new Vector3(FishMovementScript.GrabX, Lane(o), 0f);
-
-    private static void SetLocalX(SceneObject o, float x)
-    {
-        var p = o.Transform.LocalPosition;
-        o.Transform.LocalPosition = new Vector3(x, p.Y, p.Z);
-    }
-
-    private static void SetLocalY(SceneObject o, float y)
-    {
-        var p = o.Transform.LocalPosition;
-        o.Transform.LocalPosition = new Vector3(p.X, y, p.Z);
-    }
-
-    private static void SetUniformScale(SceneObject o, float v) => o.Transform.LocalScale = new Vector3(v, v, 1f);
-
-    private static void SetRoll(SceneObject o, float degrees) => o.Transform.LocalEulerAngles = new Vector3(0f, 0f, degrees);
-
-    private static void SetAlpha(SceneObject o, float a)
-    {
-        if (o.GetComponent<Image>() is { } image) image.Alpha = a;
-    }
 }

@@ -3,6 +3,7 @@ using Lunaria.Platform;
 using Lunaria.Platform.Animation;
 using Lunaria.Platform.Rendering;
 using Lunaria.Platform.UI;
+using static Lunaria.Platform.Animation.TrackSetters;
 
 namespace Lunaria.Game.State;
 
@@ -68,19 +69,4 @@ public static class HomeClips
     }
 
     private static Sprite Picture(string name) => PictureCatalog.Get(name);
-
-    private static void SetUniformScale(SceneObject o, float v) => o.Transform.LocalScale = new Vector3(v, v, 1f);
-
-    private static void SetRoll(SceneObject o, float degrees) => o.Transform.LocalEulerAngles = new Vector3(0f, 0f, degrees);
-
-    private static void SetLocalY(SceneObject o, float y)
-    {
-        var p = o.Transform.LocalPosition;
-        o.Transform.LocalPosition = new Vector3(p.X, y, p.Z);
-    }
-
-    private static void SetAlpha(SceneObject o, float a)
-    {
-        if (o.GetComponent<Image>() is { } image) image.Alpha = a;
-    }
 }

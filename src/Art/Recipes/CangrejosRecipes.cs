@@ -665,46 +665,59 @@ public static class CangrejosRecipes
     /// <summary>The flat sandstone rock in the middle: a lit top where the shells stand and a shaded front face.</summary>
     private static void Slab(SKCanvas c)
     {
-        GroundShadow(c, 540f, 1300f, 520f, 40f, 110);
-        using (var face = new SKPath())
+        const float cx = 540f, cy = 1166f, a = 472f, b = 86f, thick = 54f;
+        GroundShadow(c, cx, cy + b + thick - 6f, a + 40f, 44f, 120);
+        // The top: a squarish oval with a slightly uneven edge.
+        var points = new SKPoint[36];
+        for (var i = 0; i < points.Length; i++)
         {
-            face.MoveTo(64, 1170);
-            face.CubicTo(60, 1260, 120, 1300, 240, 1308);
-            face.LineTo(840, 1308);
-            face.CubicTo(960, 1300, 1020, 1260, 1016, 1170);
-            face.Close();
-            Look.Figure(c, face, SlabFaceTone, 7f, shadow: false);
+            var t = MathF.Tau * i / points.Length;
+            var (cos, sin) = (MathF.Cos(t), MathF.Sin(t));
+            var r = 1f + 0.025f * (Hash(i, 41) - 0.5f);
+            points[i] = new SKPoint(cx + a * r * MathF.Sign(cos) * MathF.Pow(MathF.Abs(cos), 0.45f), cy + b * r * MathF.Sign(sin) * MathF.Pow(MathF.Abs(sin), 0.7f));
         }
-        using (var top = new SKPath())
+        using var outline = Look.Polygon(points);
+        using var top = Look.Rounded(outline, 30f);
+        using (var lowered = new SKPath(top))
         {
-            top.MoveTo(70, 1150);
-            top.CubicTo(80, 1096, 180, 1080, 320, 1082);
-            top.LineTo(760, 1082);
-            top.CubicTo(900, 1080, 1000, 1096, 1010, 1150);
-            top.CubicTo(1016, 1214, 940, 1250, 800, 1252);
-            top.LineTo(280, 1252);
-            top.CubicTo(140, 1250, 64, 1214, 70, 1150);
-            top.Close();
-            Look.Figure(c, top, SlabTone, 7f, shadow: false);
+            lowered.Transform(SKMatrix.CreateTranslation(0f, thick));
+            using var face = lowered.Op(top, SKPathOp.Union) ?? new SKPath(lowered);
+            Look.Figure(c, face, SlabFaceTone, 7f, shadow: false);
+            c.Save();
+            c.ClipPath(face, SKClipOperation.Intersect, true);
+            using var strata = Stroke(SlabFaceTone.Shade.WithAlpha(120), 4f);
+            using var layer = new SKPath(top);
+            layer.Transform(SKMatrix.CreateTranslation(0f, thick * 0.5f));
+            c.DrawPath(layer, strata);
+            c.Restore();
+        }
+        Look.Figure(c, top, SlabTone, 7f, shadow: false);
+        c.Save();
+        c.ClipPath(top, SKClipOperation.Intersect, true);
+        using (var patch = Fill(SlabTone.Shade.WithAlpha(45)))
+        {
+            c.DrawOval(new SKRect(620, 1180, 900, 1236), patch);
+            c.DrawOval(new SKRect(150, 1200, 360, 1244), patch);
         }
         using (var crack = Stroke(SlabFaceTone.Body.WithAlpha(150), 3.5f))
         {
-            using var a = new SKPath();
-            a.MoveTo(150, 1120);
-            a.QuadTo(190, 1140, 176, 1170);
-            c.DrawPath(a, crack);
-            using var b = new SKPath();
-            b.MoveTo(930, 1200);
-            b.QuadTo(890, 1214, 900, 1236);
-            c.DrawPath(b, crack);
+            using var one = new SKPath();
+            one.MoveTo(120, 1130);
+            one.QuadTo(168, 1146, 156, 1182);
+            c.DrawPath(one, crack);
+            using var two = new SKPath();
+            two.MoveTo(960, 1196);
+            two.QuadTo(916, 1210, 926, 1240);
+            c.DrawPath(two, crack);
         }
         using (var freckle = Fill(SlabFaceTone.Body.WithAlpha(70)))
         {
-            for (var i = 0; i < 40; i++) c.DrawCircle(110 + i * 173 % 860, 1100 + i * 67 % 140, 2f + i % 3, freckle);
+            for (var i = 0; i < 48; i++) c.DrawCircle(100f + 880f * Hash(i, 43), 1090f + 160f * Hash(i, 47), 1.5f + 2.5f * Hash(i, 53), freckle);
         }
+        c.Restore();
         using var moss = Fill(new SKColor(0x6C, 0xB0, 0x48, 170));
-        c.DrawOval(new SKRect(96, 1230, 170, 1250), moss);
-        c.DrawOval(new SKRect(900, 1090, 960, 1104), moss);
+        c.DrawOval(new SKRect(90, 1250, 170, 1266), moss);
+        c.DrawOval(new SKRect(900, 1088, 960, 1102), moss);
     }
 
     /// <summary>The rock pool across the foot of the screen: rocks round the rim, clear lagoon water over a sandy floor, weed, a starfish.</summary>

@@ -42,8 +42,8 @@ public abstract class CocosWorld : MinigameWorld
 
     protected CoconutGameManager Manager => _manager ?? throw new InvalidOperationException("no game started");
 
-    /// <summary>The sounds started so far, each with the turns consumed when it started.</summary>
-    protected IReadOnlyList<(string Clip, int Turn)> Played => _audio.Played;
+    /// <summary>The sounds the audio output was asked to play, each with the turns consumed when it started.</summary>
+    protected IReadOnlyList<(string Clip, int Turn)> Heard => _audio.Played;
 
     /// <summary>A distinct prize for every coconut: 100 per turn plus the column.</summary>
     protected static int Prize(int turn, int column) => 100 * (turn + 1) + column;
@@ -91,7 +91,7 @@ public abstract class CocosWorld : MinigameWorld
 
     protected SceneObject Coco(int row, int column) => Manager._cocoList[CoconutGameManager.Columns * row + column];
 
-    protected List<string> PlayedSince(int index, params string[] clips) => Played.Skip(index).Select(p => p.Clip).Where(clips.Contains).ToList();
+    protected List<string> PlayedSince(int index, params string[] clips) => Heard.Skip(index).Select(p => p.Clip).Where(clips.Contains).ToList();
 
     private sealed class RecordingOutput : IAudioOutput
     {
@@ -135,7 +135,7 @@ public abstract class CocosWorld : MinigameWorld
         Assert.Equal(ShortTotal, Manager._endPhoto!._moneyText!.Content);
         RunUntilBack(Cocos);
 
-        var voices = Played.Select(p => p.Clip).Where(n => n.Contains("/voice-")).ToList();
+        var voices = Heard.Select(p => p.Clip).Where(n => n.Contains("/voice-")).ToList();
         Assert.Equal(new[] { TitleVoice, GoldenVoice, Wow }, voices);
         Assert.Equal(string.Empty, Manager._finalScore.Content);
     }
@@ -219,7 +219,7 @@ public sealed class CocosTests() : CocosWorld(SystemLanguage.Spanish)
         Start(Record(7, null, golden));
         Assert.True(Host.RunUntil(() => Manager._gameFinished, 60));
 
-        var voices = Played.Where(p => p.Clip == CocosArt.GoldenVoiceSpanish).ToList();
+        var voices = Heard.Where(p => p.Clip == CocosArt.GoldenVoiceSpanish).ToList();
         if (voiceTurn < 0)
         {
             Assert.Empty(voices);
@@ -244,7 +244,7 @@ public sealed class CocosTests() : CocosWorld(SystemLanguage.Spanish)
         RunUntilBack(Cocos);
         string plain = CocosArt.PrizeDing, gold = CocosArt.GoldDing, wow = CocosArt.WowSpanish;
         Assert.Equal(new[] { plain, gold, wow, plain, plain, plain, plain, plain, plain, plain, plain, gold, wow, CocosArt.PhotoSound },
-            PlayedSince(Played.ToList().FindIndex(p => p.Clip == CocosArt.CountLoop), plain, gold, wow, CocosArt.PhotoSound));
+            PlayedSince(Heard.ToList().FindIndex(p => p.Clip == CocosArt.CountLoop), plain, gold, wow, CocosArt.PhotoSound));
         Assert.Equal(RowsPaid(play, 0) - Prize(1, 2), Manager._totalScore);
         Assert.All(Manager._cocoList, c => Assert.False(c.ActiveSelf));
     }
@@ -272,7 +272,7 @@ public sealed class CocosTests() : CocosWorld(SystemLanguage.Spanish)
 
         Assert.Equal(0, SentTurn(Assert.Single(Requests)));
         Assert.Equal(3, Manager._turnsMostrados);
-        Assert.Single(Played, p => p.Clip == CocosArt.PhotoSound);
+        Assert.Single(Heard, p => p.Clip == CocosArt.PhotoSound);
     }
 
     public static TheoryData<string, MiniGamePlayResult> Misfits()
@@ -303,7 +303,7 @@ public sealed class CocosTests() : CocosWorld(SystemLanguage.Spanish)
         Assert.Contains(Errors, e => e.Contains(Cocos) && e.Contains(field));
         Assert.Empty(Manager._cocoList);
         Assert.Empty(Requests);
-        Assert.DoesNotContain(Played, p => p.Clip.StartsWith("minigames/cocos/", StringComparison.Ordinal));
+        Assert.DoesNotContain(Heard, p => p.Clip.StartsWith("minigames/cocos/", StringComparison.Ordinal));
     }
 }
 

@@ -31,15 +31,18 @@ public sealed class MinigameFrameTests : MinigameWorld
 
     private MinigameFrame Manager => Find<MinigameFrame>();
 
-    /// <summary>Presses whatever the player could press until the scene begins its way back.</summary>
+    /// <summary>
+    /// Presses whatever the player could press until the scene begins its way back (in real time: the coconuts'
+    /// request to this world's dead server address fails on another thread).
+    /// </summary>
     private void PlayUntilReturning(double limit = 60)
     {
-        Assert.True(Host.RunUntil(() =>
+        Assert.True(Host.RunUntilReal(() =>
         {
             if (SceneManager.FindFirstObjectOfType<MinigameFrame>() is { Returning: true }) return true;
             MinigamePlayer.TryPress(Host);
             return false;
-        }, limit), "the mini-game never ended");
+        }, TimeSpan.FromSeconds(limit)), "the mini-game never ended");
     }
 
     [Theory]
@@ -60,7 +63,9 @@ public sealed class MinigameFrameTests : MinigameWorld
         Assert.Same(held, GM.gameStatus.slotPlayResult);
         Assert.Equal(GameStatus.StatusType.MINIGAME, GM.gameStatus.status);
         Assert.False(held!.minigame!.minigameFinished);
-        Assert.False(GM.apiManager.CanSendToServer, "the game channel stays busy for the slot screen");
+        // The coconuts' stop goes to this world's dead address: the failed request frees the channel (its popup is the
+        // way out); every other mini-game leaves the channel busy for the slot screen.
+        Assert.Equal(scene == MinigameScenes.Cocos, GM.apiManager.CanSendToServer);
         Assert.False(Marquee.marqueeIsShowing, "the top bar stays hidden until the slot screen shows it");
         Assert.Equal(2, MainLoads);
         Assert.False(Cascada.sceneIsLoaded, "the scene took the waterfall's flag");

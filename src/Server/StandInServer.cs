@@ -131,6 +131,11 @@ public sealed class StandInServer : IAsyncDisposable
                         return;
                     case "status":
                         context.Response.StatusCode = fault.Status;
+                        if (fault.Code > 0)
+                        {
+                            context.Response.ContentType = "application/json; charset=utf-8";
+                            await context.Response.WriteAsync("{\"origin\":\"fault\",\"message\":\"refused by the test\",\"code\":" + fault.Code + "}");
+                        }
                         return;
                     case "garbage":
                         context.Response.ContentType = "application/json; charset=utf-8";

@@ -104,10 +104,4 @@ public abstract class MinigameWindowWorld : SlotWindowWorld
         return n == 0 ? 0 : (double)hits / n;
     }
 
-    public override void Dispose()
-    {
-        if (CascadaTransition.HasInstance) SceneObject.DestroyImmediate(CascadaTransition.instance.SceneObject);
-        CascadaTransition.ForgetInstance();
-        base.Dispose();
-    }
 }

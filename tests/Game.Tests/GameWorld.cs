@@ -138,9 +138,9 @@ public abstract class GameWorld : IAsyncLifetime
         RunUntil(() => !routine.IsRunning, 15, kind.ToString());
     }
 
-    protected async Task Fault(string path, string kind, int status = 0, int delayMs = 0, int times = 1)
+    protected async Task Fault(string path, string kind, int status = 0, int delayMs = 0, int times = 1, int code = 0)
     {
-        var reply = await Control.PostAsJsonAsync("test/faults", new { path, kind, status, delayMs, times });
+        var reply = await Control.PostAsJsonAsync("test/faults", new { path, kind, status, delayMs, times, code });
         reply.EnsureSuccessStatusCode();
     }
 

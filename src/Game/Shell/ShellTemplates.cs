@@ -47,6 +47,7 @@ public static partial class ShellTemplates
         LanguageManager.ResetLanguage();
         AudioManager.ForgetInstance();
         PanoramicManager.ForgetInstance();
+        Minigames.CascadaTransition.ForgetInstance();
         ForgetMore();
     }
 
@@ -56,6 +57,7 @@ public static partial class ShellTemplates
     public static void DestroyInstances()
     {
         if (MarqueeManager.HasInstance) SceneObject.DestroyImmediate(MarqueeManager.instance.SceneObject);
+        if (Minigames.CascadaTransition.HasInstance) SceneObject.DestroyImmediate(Minigames.CascadaTransition.instance.SceneObject);
         if (OdometerManager.HasInstance) SceneObject.DestroyImmediate(OdometerManager.instance.SceneObject);
         if (AudioManager.HasInstance) SceneObject.DestroyImmediate(AudioManager.instance.SceneObject);
         if (LanguageManager.HasInstance) SceneObject.DestroyImmediate(LanguageManager.instance.SceneObject);

@@ -120,7 +120,8 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
         var now = time.GetUtcNow();
         var status = await store.InTransaction(tx =>
         {
-            var row = tx.PlayerByCode(id) ?? tx.PlayerByPushId(id);
+            var byCode = tx.PlayerByCode(id);
+            var row = byCode ?? tx.PlayerByPushId(id);
             if (row == null)
             {
                 row = new PlayerRow
@@ -137,6 +138,9 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
             {
                 throw new PlayRefusedException(7, "user of another device");
             }
+            // The start-up asks by the push id (a refresh asks by the user code): a coconut game left open is
+            // settled now, so the bank the game starts with already holds its prize.
+            if (byCode == null) SettleLeftCoconuts(tx, row, now);
             Visit(tx, row, now, english);
             tx.SavePlayer(row);
             return new Status
@@ -204,18 +208,21 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
         var result = await store.InTransaction(tx =>
         {
             var row = Owned(tx, c, code);
-            var s = row.State;
-            if (s.Open is { Kind: OpenKind.Coconuts } open)
-            {
-                // A coconut game cannot be resumed after a restart: it stops by itself at its last turn.
-                var outcome = _engine.SettleCoconuts(s, Math.Max(0, (open.Turns?.Length ?? 3) - 3));
-                tx.AddLedger(s.Id, now, outcome.Kind, 0, outcome.Prize, 0, 0, s.Bank);
-                tx.SavePlayer(row);
-            }
-            return _engine.InitStatus(s);
+            SettleLeftCoconuts(tx, row, now);
+            return _engine.InitStatus(row.State);
         });
         return JsonReply(result);
     });
+
+    /// <summary>A coconut game cannot be resumed after a restart: it stops by itself at its last turn.</summary>
+    private void SettleLeftCoconuts(Tx tx, PlayerRow row, DateTimeOffset now)
+    {
+        var s = row.State;
+        if (s.Open is not { Kind: OpenKind.Coconuts } open) return;
+        var outcome = _engine.SettleCoconuts(s, Math.Max(0, (open.Turns?.Length ?? 3) - 3));
+        tx.AddLedger(s.Id, now, outcome.Kind, 0, outcome.Prize, 0, 0, s.Bank);
+        tx.SavePlayer(row);
+    }
 
     private Task<IResult> DeleteNotification(HttpContext c, string code, string id) => Guarded("notifications", async () =>
     {

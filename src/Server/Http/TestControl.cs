@@ -11,6 +11,8 @@ public sealed class Fault
     public string Kind { get; set; } = "";
     public int DelayMs { get; set; }
     public int Status { get; set; }
+    /// <summary>With a status fault, an error code sent in a refusal's body, as the server's own refusals carry one.</summary>
+    public int Code { get; set; }
     /// <summary>How many requests it hits.</summary>
     public int Times { get; set; } = 1;
 }

@@ -184,7 +184,6 @@ public abstract class MinigameWorld : ShellWorld
 
     public override void Dispose()
     {
-        CascadaTransition.ForgetInstance();
         ScreenShell.Reset();
         ScreenRandom.Reset();
         PlatformServices.Reset();

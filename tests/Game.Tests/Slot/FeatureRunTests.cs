@@ -40,8 +40,14 @@ public sealed record FeatureRun(string Name, object[] Script, params string[] Ch
     /// <summary>The seed of the server's draws (what the script leaves to chance).</summary>
     public int Seed { get; init; } = 1;
 
-    /// <summary>An endpoint whose next request is dropped without an answer.</summary>
+    /// <summary>An endpoint whose next request is dropped without an answer (or answered with <see cref="FaultStatus"/>).</summary>
     public string? Dropped { get; init; }
+
+    /// <summary>With a status, the faulted request is answered with it, and nothing else, instead of dropped.</summary>
+    public int FaultStatus { get; init; }
+
+    /// <summary>The player restarts the game once the run's plays are over (the server settles what was left open) and plays once more.</summary>
+    public bool RestartAfter { get; init; }
 
     /// <summary>The big wins expected, in order: the least reward of each, in bets.</summary>
     public int[] BigWins { get; init; } = [];
@@ -142,10 +148,30 @@ public abstract class FeatureRunWorld : SlotServerWorld
         new("the bikinis on the bottom machine", [new { feature = "minigame", minigameId = MinigameScenes.BikinisId }]) { Check = w => w.AssertReturnedFromMinigame(MinigameScenes.Bikinis) },
         new("the hermit crabs on the bottom machine", [new { feature = "minigame", minigameId = MinigameScenes.HermitId }]) { Check = w => w.AssertReturnedFromMinigame(MinigameScenes.Cangrejos) },
         new("the fishing on the bottom machine", [new { feature = "minigame", minigameId = MinigameScenes.FishingId }]) { Check = w => w.AssertReturnedFromMinigame(MinigameScenes.Pesca) },
-        new("the coconuts on the bottom machine", [new { feature = "minigame", minigameId = MinigameScenes.CoconutsId }]) { Check = w => w.AssertReturnedFromMinigame(MinigameScenes.Cocos) },
+        new("the coconuts on the bottom machine", [new { feature = "minigame", minigameId = MinigameScenes.CoconutsId }]) { Check = w => w.AssertCoconutsCounted() },
+        new("the coconuts' stop dropped", [new { feature = "minigame", minigameId = MinigameScenes.CoconutsId }, new { feature = "nothing" }], "restart")
+        {
+            Dropped = "CoconutsMinigame",
+            Plays = 2,
+            Check = w => w.AssertCoconutFault(PopupType.CONNECTION_ERROR),
+        },
+        new("the coconuts' stop answered 500", [new { feature = "minigame", minigameId = MinigameScenes.CoconutsId }, new { feature = "nothing" }], "restart")
+        {
+            Dropped = "CoconutsMinigame",
+            FaultStatus = 500,
+            Plays = 2,
+            Check = w => w.AssertCoconutFault(PopupType.CONNECTION_ERROR),
+        },
+        new("the coconuts' stop refused with 403", [new { feature = "minigame", minigameId = MinigameScenes.CoconutsId }, new { feature = "nothing" }])
+        {
+            Dropped = "CoconutsMinigame",
+            FaultStatus = 403,
+            RestartAfter = true,
+            Check = w => w.AssertCoconutFault(PopupType.KNOWN_ERROR),
+        },
         new("the hermit crabs on the top machine", [new { feature = "minigame", minigameId = MinigameScenes.HermitId }]) { Top = true, Check = w => w.AssertReturnedFromMinigame(MinigameScenes.Cangrejos) },
         new("the fishing on the top machine", [new { feature = "minigame", minigameId = MinigameScenes.FishingId }]) { Top = true, Check = w => w.AssertReturnedFromMinigame(MinigameScenes.Pesca) },
-        new("the coconuts on the top machine", [new { feature = "minigame", minigameId = MinigameScenes.CoconutsId }]) { Top = true, Check = w => w.AssertReturnedFromMinigame(MinigameScenes.Cocos) },
+        new("the coconuts on the top machine", [new { feature = "minigame", minigameId = MinigameScenes.CoconutsId }]) { Top = true, Check = w => w.AssertCoconutsCounted() },
         new("a dropped choice comes back after a restart", [new { line = new[] { 9, 9, 9 } }], "collect", "restart", "collect")
         {
             Dropped = "playuporbonus",
@@ -162,6 +188,8 @@ public abstract class FeatureRunWorld : SlotServerWorld
 
     private readonly RecordedBigWins _bigWins = new();
     private readonly List<string> _minigamesPlayed = new();
+    private long? _coconutCount;
+    private long? _coconutPrize;
     private int _firstMain;
 
     public override async Task InitializeAsync()
@@ -196,10 +224,16 @@ public abstract class FeatureRunWorld : SlotServerWorld
             RunUntil(() => !Status.cameraIsDown && Main._tiradaTerminada, 10, "the switch to the top machine");
         }
         await Script(code, run.Script);
-        if (run.Dropped is { } path) await Fault(path, "drop");
+        // A refusal carries an error code, as the server's own do.
+        if (run.Dropped is { } path) await Fault(path, run.FaultStatus == 0 ? "drop" : "status", run.FaultStatus, code: run.FaultStatus == 403 ? 1 : 0);
         var bet = Status.bet;
 
         Drive(run);
+        if (run.RestartAfter)
+        {
+            Restart();
+            Drive(run with { Plays = 1, Choices = [] });
+        }
         // Every scripted outcome was taken by a play request of the run.
         Assert.InRange(Lines.Count(l => l.Message.Contains("Sending [GET_PLAY_RESULT]", StringComparison.Ordinal)), run.Script.Length, int.MaxValue);
 
@@ -259,6 +293,12 @@ public abstract class FeatureRunWorld : SlotServerWorld
             {
                 // A won mini-game is played by the mouse, as the player would, until the slot screen is back.
                 if (!_minigamesPlayed.Contains(minigame.Name)) _minigamesPlayed.Add(minigame.Name);
+                if (_coconutCount is null && SceneManager.FindFirstObjectOfType<CoconutGameManager>() is { Returning: true } coconuts)
+                {
+                    // The count is over and the stop's reply handled: what the scene counted, what the server paid.
+                    _coconutCount = coconuts._totalScore;
+                    _coconutPrize = Status.slotPlayResult?.minigame?.play?.accumulated?.credits;
+                }
                 if (!MinigamePlayer.TryPress(Host)) Step();
                 continue;
             }
@@ -415,7 +455,10 @@ public abstract class FeatureRunWorld : SlotServerWorld
             : new List<string>();
 
     /// <summary>The bodies of the play requests sent to an endpoint, oldest first.</summary>
-    private List<JsonElement> Sent(string endpoint)
+    private List<JsonElement> Sent(string endpoint) => Sent(url => url.EndsWith("/" + endpoint, StringComparison.Ordinal));
+
+    /// <summary>The bodies of the play requests sent to the addresses that pass the test, oldest first.</summary>
+    private List<JsonElement> Sent(Func<string, bool> url)
     {
         const string body = "Sending [GET_PLAY_RESULT]: ";
         var lines = Lines.Select(l => l.Message).ToList();
@@ -423,7 +466,7 @@ public abstract class FeatureRunWorld : SlotServerWorld
         for (var i = 0; i + 1 < lines.Count; i++)
         {
             var at = lines[i].IndexOf(body, StringComparison.Ordinal);
-            if (at >= 0 && lines[i + 1].Contains("Sending: ", StringComparison.Ordinal) && lines[i + 1].EndsWith("/" + endpoint, StringComparison.Ordinal))
+            if (at >= 0 && lines[i + 1].Contains("Sending: ", StringComparison.Ordinal) && url(lines[i + 1]))
                 sent.Add(JsonDocument.Parse(lines[i][(at + body.Length)..]).RootElement.Clone());
         }
         return sent;
@@ -466,6 +509,29 @@ public abstract class FeatureRunWorld : SlotServerWorld
         Assert.Equal(StatusType.MINIGAME, Status.oldStatus);
         Assert.NotEqual(_firstMain, Main.SceneObject.InstanceId);
         Assert.True(Status.slotPlayResult?.minigame?.minigameFinished, "the mini-game's result is presented as played");
+    }
+
+    /// <summary>The stop went to the coconuts' path with the turn and the play, and the scene counted what the server paid.</summary>
+    internal void AssertCoconutsCounted()
+    {
+        AssertReturnedFromMinigame(MinigameScenes.Cocos);
+        var stop = Assert.Single(Sent(url => url.Contains("/games/" + MinigameScenes.CoconutsId + "/", StringComparison.Ordinal) && url.EndsWith("/play", StringComparison.Ordinal)));
+        var payLoad = stop.GetProperty("payLoad");
+        Assert.InRange(payLoad.GetProperty("turn").GetInt32(), 0, 5);
+        Assert.False(string.IsNullOrEmpty(payLoad.GetProperty("playId").GetString()));
+        Assert.True(_coconutCount > 0, "the coconuts in view were counted");
+        Assert.Equal(_coconutPrize, _coconutCount);
+    }
+
+    /// <summary>
+    /// The stop failed: its popup was asked for and the slot screen came back; the restart settled the game (the
+    /// top bar shows the settled bank after the next play).
+    /// </summary>
+    internal void AssertCoconutFault(PopupType popup)
+    {
+        Assert.Contains(MinigameScenes.Cocos, _minigamesPlayed);
+        Assert.Contains(Recorded.Popups, p => p.Type == popup);
+        Assert.Null(_coconutPrize is > 0 ? _coconutPrize : null);
     }
 
     internal void AssertSeries(bool running) => Assert.Equal(running, GM.AgapornisSerieBetIsTrue());

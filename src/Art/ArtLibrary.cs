@@ -42,5 +42,6 @@ public static class ArtLibrary
         PescaRecipes.Register();
         CocosRecipes.Register();
         TimbalesRecipes.Register();
+        HubSoundRecipes.Register();
     }
 }

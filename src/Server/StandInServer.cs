@@ -69,6 +69,8 @@ public sealed class StandInServer : IAsyncDisposable
     public Uri ChallengesServerUrl { get; }
     /// <summary>Root address of the process (the test control lives under "test/").</summary>
     public Uri RootUrl { get; }
+    /// <summary>Address of the challenges push hub; a connection sends its user code in the query and its device in "DeviceUniqueIdentifier".</summary>
+    public Uri ChallengesHubUrl { get; }
     public string DatabasePath => _store.FilePath;
     public GameConfig Config { get; }
 
@@ -79,6 +81,7 @@ public sealed class StandInServer : IAsyncDisposable
         RootUrl = root;
         GameServerUrl = new Uri(root, "api/");
         ChallengesServerUrl = new Uri(root, "api/v2/game/");
+        ChallengesHubUrl = new Uri(root, ChallengesHub.Path.TrimStart('/'));
         Config = config;
     }
 
@@ -98,8 +101,11 @@ public sealed class StandInServer : IAsyncDisposable
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(options.LogLevel);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        builder.Services.AddSignalR();
+        builder.Services.AddSingleton<ChallengesPush>();
 
         var app = builder.Build();
+        var push = app.Services.GetRequiredService<ChallengesPush>();
         var store = new GameStore(options.DataFolder);
         var control = options.EnableTestControl ? new TestControl() : null;
         var time = options.Time;
@@ -165,10 +171,12 @@ public sealed class StandInServer : IAsyncDisposable
                 control.ClearFaults();
                 return Results.Ok();
             });
+            HubTestControl.Map(app, push);
         }
 
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Lunaria.Server");
-        new GameApi(store, config, options.Random ?? SystemRandom.Shared, time, options.Environment == ServerEnvironment.Development, control, log).Map(app);
+        new GameApi(store, config, options.Random ?? SystemRandom.Shared, time, options.Environment == ServerEnvironment.Development, control, push, log).Map(app);
+        ChallengesHubAccess.Map(app, store, log);
         SitePages.Map(app);
 
         try

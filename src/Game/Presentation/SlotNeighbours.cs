@@ -314,11 +314,3 @@ public sealed class NoBigWin : IBigWinManager
         yield break;
     }
 }
-
-/// <summary>The hub's flag until the challenges push hub exists.</summary>
-public sealed class PlayFinishedCopy : IChallengesHub
-{
-    public bool _tiradaTerminada { get; set; }
-
-    public bool comesFromReconnection { get; set; }
-}

@@ -59,8 +59,11 @@ public sealed partial class GameManager : Component
     public int lastDoblaMultiplier;
     public bool hasSeenChallengeMinBet;
 
-    /// <summary>The challenges push hub; the slot screen copies its play-finished flag here.</summary>
-    public Presentation.IChallengesHub _signalRManager = new Presentation.PlayFinishedCopy();
+    /// <summary>The challenges push hub on this object, taken when the manager is created.</summary>
+    public SignalRManager signalRManager = null!;
+
+    /// <summary>The same hub as the slot screen sees it: it copies its play-finished flag here.</summary>
+    public Presentation.IChallengesHub _signalRManager = null!;
     public bool osUserIsSet;
     public bool userIsSet;
     public bool isSubscribedToNotifications;
@@ -146,6 +149,7 @@ public sealed partial class GameManager : Component
         gameStatus = new GameStatus();
         apiManager = new APIManager();
         _statusRefresh = new APIManager();
+        _signalRManager = signalRManager = GetComponent<SignalRManager>() ?? SceneObject.AddComponent<SignalRManager>();
         gameNotifications = new GameNotifications { _canRedeemNotification = true };
         _userLogin = GetComponent<UserLogin>();
         _testConnectionCount = 1f;
@@ -354,6 +358,7 @@ public sealed partial class GameManager : Component
             manager.Configure(GameConfiguration.Current);
             manager.LoadFigurePictures();
             obj.AddComponent<UserLogin>();
+            obj.AddComponent<SignalRManager>().LoadClips();
             return obj;
         });
     }

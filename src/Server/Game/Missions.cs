@@ -48,10 +48,14 @@ public static class Missions
         };
     }
 
-    /// <summary>Advances the challenges by what one play did; true when anything changed.</summary>
-    public static bool Advance(Mission mission, PlayEvents events)
+    /// <summary>What one play did to a mission: whether anything changed, and the challenges it finished.</summary>
+    public sealed record Progress(bool Changed, IReadOnlyList<Challenge> Finished);
+
+    /// <summary>Advances the challenges by what one play did.</summary>
+    public static Progress Advance(Mission mission, PlayEvents events)
     {
         bool changed = false;
+        var finished = new List<Challenge>();
         foreach (var c in mission.challenges)
         {
             bool counts = c.nameSpace switch
@@ -64,10 +68,15 @@ public static class Missions
             if (!counts || c.status.isFinished) continue;
             c.status.current = Math.Min(c.status.total, c.status.current + 1);
             c.status.isFinished = c.status.current >= c.status.total;
+            if (c.status.isFinished) finished.Add(c);
             changed = true;
         }
-        return changed;
+        return new Progress(changed, finished);
     }
+
+    /// <summary>The items the player can collect: finished challenges not collected, and the completed mission's prize.</summary>
+    public static int Collectable(Mission m) =>
+        m.challenges.Count(c => c.status.isFinished && !c.status.hasBeenCollected) + (m.isCompleted && !m.hasBeenCollected ? 1 : 0);
 
     public static bool HasSomethingToCollect(Mission m) =>
         m.challenges.Any(c => c.status.isFinished && !c.status.hasBeenCollected) || (m.isCompleted && !m.hasBeenCollected);

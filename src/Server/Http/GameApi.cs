@@ -7,7 +7,7 @@ using Lunaria.Server.Wire;
 namespace Lunaria.Server.Http;
 
 /// <summary>The game server's and the challenges server's endpoints.</summary>
-public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, TimeProvider time, bool development, TestControl? control, ILogger log)
+public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, TimeProvider time, bool development, TestControl? control, ChallengesPush push, ILogger log)
 {
     private readonly PlayEngine _engine = new(config, rng);
 
@@ -60,11 +60,12 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
     private static PlayerRow Owned(Tx tx, HttpContext c, string code)
     {
         var row = tx.PlayerByCode(code);
-        string device = Device(c);
-        if (row == null || device.Length == 0 || row.DeviceId != device)
-            throw new PlayRefusedException(7, "unknown user or a user of another device");
-        return row;
+        if (!Owns(row, Device(c))) throw new PlayRefusedException(7, "unknown user or a user of another device");
+        return row!;
     }
+
+    /// <summary>True when the player exists and belongs to the device (an empty device owns nothing).</summary>
+    public static bool Owns(PlayerRow? row, string device) => row != null && device.Length > 0 && row.DeviceId == device;
 
     private async Task<IResult> Guarded(string origin, Func<Task<IResult>> work)
     {
@@ -327,21 +328,27 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
             throw new PlayRefusedException(refusal, e.Message);
         }
         var now = time.GetUtcNow();
-        var result = await store.InTransaction(tx =>
+        var (result, advanced) = await store.InTransaction(tx =>
         {
             var row = Owned(tx, c, code);
             var s = row.State;
             var outcome = play(s, body, control?.Next(code));
             tx.SavePlayer(row);
             tx.AddLedger(s.Id, now, outcome.Kind, outcome.Bet, outcome.Prize, outcome.StarsCost, outcome.StarsWon, s.Bank);
+            (Mission Mission, Missions.Progress Progress)? advanced = null;
             if (outcome.Events != PlayEvents.None && outcome.Result.gameStatus.ui.betsPerLine >= config.MissionMinBet)
             {
                 var latest = tx.LatestMission(s.Id);
-                if (latest is var (day, mission) && day == Missions.Day(now) && Missions.Advance(mission, outcome.Events))
+                if (latest is var (day, mission) && day == Missions.Day(now) && Missions.Advance(mission, outcome.Events) is { Changed: true } progress)
+                {
                     tx.SaveMission(s.Id, day, mission);
+                    advanced = (mission, progress);
+                }
             }
-            return outcome.Result;
+            return (outcome.Result, advanced);
         });
+        // The hub tells the player only once the play is committed.
+        if (advanced is { } done) await push.AfterPlay(code, done.Mission, done.Progress);
         return JsonReply(result);
     });
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Text.Json;
 using Lunaria.Server.Game;
 
 namespace Lunaria.Server.Http;
@@ -56,5 +57,34 @@ public sealed class TestControl
             if (--f.Times <= 0) _faults.Remove(f);
             return f;
         }
+    }
+}
+
+// ---------- the challenges hub ----------
+
+/// <summary>A method and its arguments to push to a player.</summary>
+public sealed class HubPush
+{
+    public string Method { get; set; } = "";
+    public JsonElement[]? Arguments { get; set; } = [];
+}
+
+/// <summary>
+/// The hub's test paths: how many hub connections a player has, a push of any method with any arguments to a
+/// player, and a drop of a player's hub connections. Mapped only with the rest of the test control.
+/// </summary>
+public static class HubTestControl
+{
+    public static void Map(WebApplication app, ChallengesPush push)
+    {
+        app.MapGet("/test/hub/{code}", (string code) => Results.Json(new { connections = push.Connections(code) }));
+        app.MapPost("/test/hub/{code}/push", async (HttpContext c, string code) =>
+        {
+            var message = await JsonSerializer.DeserializeAsync<HubPush>(c.Request.Body, new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+            if (message == null || message.Method.Length == 0) return Results.BadRequest();
+            await push.Send(code, message.Method, [.. (message.Arguments ?? []).Cast<object?>()]);
+            return Results.Json(new { connections = push.Connections(code) });
+        });
+        app.MapPost("/test/hub/{code}/drop", (string code) => Results.Json(new { connections = push.Drop(code) }));
     }
 }

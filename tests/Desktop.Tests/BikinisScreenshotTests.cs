@@ -55,8 +55,8 @@ public sealed class BikinisScreenshotTests : MinigameWindowWorld
         var name = language == Languages.EN ? "en" : "es";
         OpenMinigame(MinigameScenes.Bikinis, language, new MiniGamePlayResult { selected = 5000, left = [200, 1000] });
         var m = SceneManager.FindFirstObjectOfType<BikiniMinigameManager>(includeInactive: true)!;
-        Assert.True(RunUntil(() => m._animCam!.ActiveSelf && Cascada._cascadaCanvas is { Enabled: false }, 10), "the camera shot never showed");
-        RunFor(0.55f);
+        // The shot between the camera's two flashes, as soon as the water has gone (its roar still plays on).
+        Assert.True(RunUntil(() => m._animCam!.ActiveSelf && Cascada._cascadaAnimator!.NormalizedTime >= 1f, 10), "the camera shot never showed");
         var opening = Shot(name + "-opening");
 
         Assert.True(RunUntil(() => m.blueButton!.ActiveSelf, 5), "the girl buttons never showed");

@@ -53,7 +53,8 @@ public sealed class CangrejosScreenshotTests : MinigameWindowWorld
         var title = manager._title!;
         Assert.True(RunUntil(() => title.Enabled, 10), "the title never showed");
         RunFor(MinigameFrame.TitleInSeconds + 0.05f);
-        Assert.True(RunUntil(() => !Cascada._cascadaCanvas!.Enabled, 5) && title.Enabled && title.Color.A > 0.99f, "the title did not stand in full over the cleared scene");
+        // The water has gone (its roar still plays on) while the title stands in full.
+        Assert.True(RunUntil(() => Cascada._cascadaAnimator!.NormalizedTime >= 1f, 5) && title.Enabled && title.Color.A > 0.99f, "the title did not stand in full over the cleared scene");
         var opening = Shot(tag + "-opening");
 
         var prompt = manager._selectYourHermit!;

@@ -44,9 +44,10 @@ public sealed class CascadaScreenshotTests : MinigameWindowWorld
         Assert.True(Share(covered, 960, 200, 120, 1500, Leaf) > 0.3, "leaves at the right");
         Assert.Equal(0, Share(covered, 300, 0, 480, 1920, Leaf));
 
-        Assert.True(RunUntil(() => Cascada.sceneIsLoaded, 10), "the waterfall did not end");
+        // The scene takes the waterfall's last flag as soon as it rises: the overlay going off is the end to see.
+        Assert.True(RunUntil(() => Cascada.cascadaFading && !Cascada._cascadaCanvas!.Enabled, 10), "the waterfall did not end");
+        RunFor(0.1f);
         var after = Shot("after");
-        Assert.False(Cascada._cascadaCanvas!.Enabled);
         Assert.NotNull(SceneManager.GetSceneByName(MinigameScenes.Timbales));
         Assert.Null(SceneManager.GetSceneByName(GameScenes.Main));
         // The water has gone: the scene shows where it was.

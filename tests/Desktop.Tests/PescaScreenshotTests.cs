@@ -66,7 +66,8 @@ public sealed class PescaScreenshotTests : MinigameWindowWorld
         OpenMinigame(MinigameScenes.Pesca, language, Play);
         var manager = SceneManager.FindFirstObjectOfType<PescaGameManager>(includeInactive: true)!;
         var suffix = language == Languages.EN ? "-en" : "-es";
-        Assert.True(RunUntil(() => manager._title!.Enabled && manager._title.Transform.LocalScale.X > 0.999f, 10), "the title never showed");
+        // The title in full once the water has gone (its roar still plays on).
+        Assert.True(RunUntil(() => manager._title!.Enabled && manager._title.Transform.LocalScale.X > 0.999f && Cascada._cascadaAnimator!.NormalizedTime >= 1f, 10), "the title never showed");
         var opening = Shot("opening" + suffix);
         Assert.True(RunUntil(() => manager._canEnd, 10), "the dive button never opened");
         RunFor(0.8f);

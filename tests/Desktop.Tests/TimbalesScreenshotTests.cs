@@ -73,7 +73,7 @@ public sealed class TimbalesScreenshotTests : MinigameWindowWorld
             Assert.Equal(2, drums._winnerTimbal);
             ScreenRandom.Source = () => pulses[next++ % pulses.Length];
             var title = drums.title!;
-            Assert.True(RunUntil(() => title.Enabled && title.Transform.LocalScale.X > 0.99f && title.Alpha > 0.99f && !Cascada._cascadaCanvas!.Enabled, 10), "the title never showed alone");
+            Assert.True(RunUntil(() => title.Enabled && title.Transform.LocalScale.X > 0.99f && title.Alpha > 0.99f && Cascada._cascadaAnimator!.NormalizedTime >= 1f, 10), "the title never showed alone");
             var opening = Shot(name + "-title");
 
             Assert.True(RunUntil(() => drums._canEnd, 10), "play never opened");

@@ -22,6 +22,8 @@ public sealed class MenuServerTests : GameWorld
     {
         UrlOpener.Opener = _opened.Add;
         var gm = LoadGame();
+        // A top bar some earlier world left behind must not stand in for this game's.
+        ShellTemplates.Forget();
         ShellTemplates.Register();
         var bar = MarqueeManager.instance;
         RunUntil(() => bar.marqueeIsLoaded, 5, "the top bar");

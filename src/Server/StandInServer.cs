@@ -160,6 +160,7 @@ public sealed class StandInServer : IAsyncDisposable
                 control.ClearFaults();
                 return Results.Ok();
             });
+            TestControl.MapMissions(app, store);
         }
 
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Lunaria.Server");

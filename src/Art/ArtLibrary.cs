@@ -35,6 +35,7 @@ public static class ArtLibrary
         LovebirdRecipes.Register();
         CrossSellRecipes.Register();
         DailyRecipes.Register();
+        MissionRecipes.Register();
         MenuRecipes.Register();
         MinigameRecipes.Register();
         BikinisRecipes.Register();

@@ -172,6 +172,7 @@ public sealed class StandInServer : IAsyncDisposable
                 return Results.Ok();
             });
             HubTestControl.Map(app, push);
+            TestControl.MapMissions(app, store);
         }
 
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Lunaria.Server");

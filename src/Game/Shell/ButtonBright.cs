@@ -39,6 +39,9 @@ public class ButtonBrightOnePress : ButtonOnePressWaitAction
     public float _initialXPos;
     public float _finalXPos;
 
+    private Routine? _brightRoutine;
+    private Routine? _scalingRoutine;
+
     protected override void Start()
     {
         base.Start();
@@ -46,8 +49,14 @@ public class ButtonBrightOnePress : ButtonOnePressWaitAction
         relay.HookTo(this);
         relay.pointerDown.AddListener(OnPointerDownDelegate);
         PlaceShine();
-        StartRoutine(ApplyBright());
-        StartRoutine(ScaleButtonAnim());
+        StartAnimations();
+    }
+
+    /// <summary>Starts the shine and the pulse, each unless it runs already (both end at once while <see cref="AnimateButton"/> is off).</summary>
+    public void StartAnimations()
+    {
+        if (_brightRoutine is not { IsRunning: true }) _brightRoutine = StartRoutine(ApplyBright());
+        if (_scalingRoutine is not { IsRunning: true }) _scalingRoutine = StartRoutine(ScaleButtonAnim());
     }
 
     /// <summary>Raises <see cref="_buttonAction"/>.</summary>

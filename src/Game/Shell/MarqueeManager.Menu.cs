@@ -356,6 +356,21 @@ public sealed partial class MarqueeManager
 
     private static void LogNoShop() => KLV.Log("The shop's scene is not part of this build yet: the shop does not open.", KLV.KLVColor.Yellow);
 
+    // ---- missions ----
+
+    /// <summary>The missions button: locks the bar and fetches the current mission, whose reply opens the missions.</summary>
+    public void GetChallenges()
+    {
+        if (_missionBtn is not { } missions || !missions.IsInteractable()) return;
+        if (!GameIsLoaded)
+        {
+            KLV.Log("The game is not loaded yet: the missions do not open.", KLV.KLVColor.Yellow);
+            return;
+        }
+        SetButtonsInteractables(false);
+        StartRoutine(MissionAbsoluteController.SendChallengesFetch());
+    }
+
     // ---- links ----
 
     /// <summary>Opens a support mail to the configured address, with the game's name and the player's code.</summary>

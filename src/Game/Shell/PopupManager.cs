@@ -259,7 +259,8 @@ public sealed class PopupManager : ShellSingleton<PopupManager>, IPopupLayer
         ShowPopup(popupType, code);
     }
 
-    private bool IsOnScreen(PopupType popupType) =>
+    /// <summary>True while a popup of the type is on screen.</summary>
+    public bool IsOnScreen(PopupType popupType) =>
         _popupDeployed && _popup is { IsAlive: true } popup && popup.GetComponent<PopupGO>() is { } window && window.popupType == popupType;
 
     // ---- hide ----

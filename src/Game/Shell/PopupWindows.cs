@@ -79,12 +79,14 @@ public static class PopupWindows
     /// <summary>The template path of each type this class builds a window for.</summary>
     public static IReadOnlyDictionary<PopupType, string> Paths { get; } =
         Layouts.ToDictionary(l => l.Type, l => l.Path).Append(new KeyValuePair<PopupType, string>(PopupType.REAL_MATHS, RealMathsPath))
-            .Append(new KeyValuePair<PopupType, string>(PopupType.DAILY, DailyWindows.WindowPath)).ToDictionary();
+            .Append(new KeyValuePair<PopupType, string>(PopupType.DAILY, DailyWindows.WindowPath))
+            .Append(new KeyValuePair<PopupType, string>(PopupType.MISSION, MissionWindows.WindowPath)).ToDictionary();
 
     /// <summary>
-    /// Registers the layer's template and the window templates, and makes the layer the game state's popup
-    /// neighbour: the first popup asked for creates it. The program and the tests call this once per process,
-    /// after the shell's own templates (again after <see cref="Forget"/>).
+    /// Registers the layer's template and the window templates (with the missions controller's), and makes the
+    /// layer and the controller the game state's popup and missions neighbours: the first request creates each.
+    /// The program and the tests call this once per process, after the shell's own templates (again after
+    /// <see cref="Forget"/>).
     /// </summary>
     public static void Register()
     {
@@ -92,16 +94,23 @@ public static class PopupWindows
         foreach (var layout in Layouts) ResourceTemplates.Register(layout.Path, parent => BuildWindow(parent, layout));
         ResourceTemplates.Register(RealMathsPath, BuildRealMaths);
         DailyWindows.Register();
+        MissionWindows.Register();
         Neighbours.Popups = new PopupManager.OnFirstRequest();
+        Neighbours.Missions = new MissionAbsoluteController.OnFirstRequest();
     }
 
-    /// <summary>Forgets the layer (tests: a world is torn down between them).</summary>
-    public static void Forget() => PopupManager.ForgetInstance();
+    /// <summary>Forgets the layer and the missions controller (tests: a world is torn down between them).</summary>
+    public static void Forget()
+    {
+        PopupManager.ForgetInstance();
+        MissionWindows.Forget();
+    }
 
-    /// <summary>Destroys the layer and forgets it (tests that share one world).</summary>
+    /// <summary>Destroys the layer and the missions controller and forgets them (tests that share one world).</summary>
     public static void DestroyInstance()
     {
         if (PopupManager.HasInstance) SceneObject.DestroyImmediate(PopupManager.instance.SceneObject);
+        if (MissionAbsoluteController.HasInstance) SceneObject.DestroyImmediate(MissionAbsoluteController.instance.SceneObject);
         Forget();
     }
 

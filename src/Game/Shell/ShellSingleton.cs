@@ -1,3 +1,4 @@
+using System.Reflection;
 using Lunaria.Platform;
 using Lunaria.Platform.Diagnostics;
 using Lunaria.Platform.Scenes;
@@ -5,18 +6,32 @@ using Lunaria.Platform.Scenes;
 namespace Lunaria.Game.Shell;
 
 /// <summary>
+/// The name of a shell singleton's template and object when it is not its class's name (the missions
+/// controller comes from "PrefabsKLV/MissionManager").
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class ShellObjectNameAttribute(string name) : Attribute
+{
+    public string Name { get; } = name;
+}
+
+/// <summary>
 /// The persistent singletons of the shell: the static accessor <see cref="instance"/> creates the instance on
-/// first access by instantiating the resource template "PrefabsKLV/" + the class name and naming the new object
-/// after the class. The first instance registers itself when it is created and is kept across scene loads; any
-/// later copy (a second template copy in a loaded scene) destroys its own object when it is created.
+/// first access by instantiating the resource template "PrefabsKLV/" + the class name (or the name its
+/// <see cref="ShellObjectNameAttribute"/> gives) and naming the new object after it. The first instance
+/// registers itself when it is created and is kept across scene loads; any later copy (a second template copy
+/// in a loaded scene) destroys its own object when it is created.
 /// </summary>
 public abstract class ShellSingleton<T> : Component where T : ShellSingleton<T>
 {
     // One slot per closed type: each manager class has its own instance.
     private static T? _instance;
 
+    /// <summary>The name of the instance's object (and of its template).</summary>
+    public static readonly string ObjectName = typeof(T).GetCustomAttribute<ShellObjectNameAttribute>()?.Name ?? typeof(T).Name;
+
     /// <summary>The path of the template the accessor instantiates.</summary>
-    public static string TemplatePath => "PrefabsKLV/" + typeof(T).Name;
+    public static string TemplatePath => "PrefabsKLV/" + ObjectName;
 
     /// <summary>The live instance; created from its template when there is none.</summary>
     public static T instance
@@ -28,7 +43,7 @@ public abstract class ShellSingleton<T> : Component where T : ShellSingleton<T>
                 var template = ResourceTemplates.Load(TemplatePath)
                     ?? throw new InvalidOperationException("The template " + TemplatePath + " is not registered (call ShellTemplates.Register first).");
                 var obj = template.Instantiate();
-                obj.Name = typeof(T).Name;
+                obj.Name = ObjectName;
                 if (!Exists(_instance))
                 {
                     // Inside a scene or template build the creation hooks wait for the end of the build; the

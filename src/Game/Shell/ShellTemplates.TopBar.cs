@@ -128,6 +128,7 @@ public static partial class ShellTemplates
         var count = Label("Count", badge.Transform, string.Empty, Vector2.Zero, new Vector2(60, 50), 30f);
         missions._notificationValue = count;
         manager._missionBtn = missions.GetComponent<Button>();
+        manager._missionBtn!.OnClick.AddListener(manager.GetChallenges);
         manager.missionsNotifications = missions;
 
         BuildMenu(root.Transform, manager);

@@ -205,6 +205,7 @@ public sealed class APIManager
             {
                 KLV.Log("Challenges arent working ...", KLV.KLVColor.Yellow);
                 challengesNotWorking = true;
+                Neighbours.Missions.ChallengesNotWorking();
             }
             else
             {

@@ -62,6 +62,9 @@ public interface IMissionsController
     void CollectChallenge(HttpReply reply, object? data);
 
     void CollectMission(HttpReply reply);
+
+    /// <summary>The start-up chain's fetch got no reply at all (a transport failure or a time-out).</summary>
+    void ChallengesNotWorking() { }
 }
 
 /// <summary>The shop's purchase flow, as the game state touches it.</summary>
@@ -113,7 +116,7 @@ public static class Neighbours
 
     public static ILanguageService Language { get; set; } = new DeviceLanguage();
 
-    public static IMissionsController Missions { get; set; } = new MissionReader();
+    public static IMissionsController Missions { get; set; } = new MissionAbsoluteController.OnFirstRequest();
 
     public static IPurchaseFlow Purchases { get; set; } = new PurchaseSlots();
 
@@ -129,7 +132,7 @@ public static class Neighbours
         Popups = new LoggedPopups();
         TopBar = new LoggedTopBar();
         Language = new DeviceLanguage();
-        Missions = new MissionReader();
+        Missions = new MissionAbsoluteController.OnFirstRequest();
         Purchases = new PurchaseSlots();
         Recurring = new RecurringSlots();
         VideoAds = new VideoAdsSlots();
@@ -172,21 +175,6 @@ public static class Neighbours
         public Languages UserLang => Lunaria.Platform.Device.DeviceInfo.IsSpanishOrCatalan ? Languages.ES : Languages.EN;
 
         public bool LanguageIsSet => true;
-    }
-
-    /// <summary>Keeps the player's mission from a successful challenges reply; collects need the missions screen.</summary>
-    private sealed class MissionReader : IMissionsController
-    {
-        public void GetChallenges(HttpReply? reply, bool hasAdditionalData)
-        {
-            if (reply is null || reply.StatusCode != 200 || !GameManager.HasInstance) return;
-            var mission = WireJson.ReadMapped<Mission>(reply.Text);
-            if (mission is not null && GameManager.instance.settings is { } settings) settings.mission = mission;
-        }
-
-        public void CollectChallenge(HttpReply reply, object? data) { }
-
-        public void CollectMission(HttpReply reply) { }
     }
 
     private sealed class PurchaseSlots : IPurchaseFlow

@@ -15,7 +15,7 @@ public static class Missions
     [
         new("spins", "icon-tiradas", 50, 2_000, "Tiradas", "Juega {0} tiradas", "Spins", "Play {0} spins"),
         new("uporbonus", "icon-sube", 2, 3_000, "Sube o bono", "Sube {0} veces en el sube o bono", "Up or bonus", "Go up {0} times in up or bonus"),
-        new("retentions", "icon-retention", 1, 3_000, "Retenciones", "Gana {0} premios con retenciones", "Holds", "Win {0} prizes with holds"),
+        new("retentions", "icon-retention", 1, 3_000, "Retenciones", "Gana {0} premio con retenciones", "Holds", "Win {0} prize with holds"),
     ];
 
     public static string Day(DateTimeOffset now) => now.UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 using Lunaria.Server.Game;
+using Lunaria.Server.Store;
+using Lunaria.Server.Wire;
 
 namespace Lunaria.Server.Http;
 
@@ -58,6 +60,36 @@ public sealed class TestControl
             return f;
         }
     }
+
+    // ---------- stored missions ----------
+
+    /// <summary>
+    /// Maps "POST /test/missions/{code}": the body (a mission as the challenges server sends it) is stored as the
+    /// player's mission of the day it starts, replacing one of the same id. 404 for an unknown player, 400 for a
+    /// body that is no mission.
+    /// </summary>
+    public static void MapMissions(WebApplication app, GameStore store) =>
+        app.MapPost("/test/missions/{code}", async (HttpContext c, string code) =>
+        {
+            Mission? mission;
+            try
+            {
+                mission = await JsonSerializer.DeserializeAsync<Mission>(c.Request.Body, Json.Options);
+            }
+            catch (JsonException)
+            {
+                return Results.BadRequest();
+            }
+            if (mission is not { missionId.Length: > 0 }) return Results.BadRequest();
+            var start = mission.startDate.Kind == DateTimeKind.Local ? mission.startDate.ToUniversalTime() : DateTime.SpecifyKind(mission.startDate, DateTimeKind.Utc);
+            var stored = await store.InTransaction(tx =>
+            {
+                if (tx.PlayerByCode(code) is not { } row) return false;
+                tx.SaveMission(row.State.Id, Missions.Day(new DateTimeOffset(start)), mission);
+                return true;
+            });
+            return stored ? Results.Ok() : Results.NotFound();
+        });
 }
 
 // ---------- the challenges hub ----------

@@ -158,7 +158,6 @@ public sealed class PopupLayerTests : PopupWorld
 
     [Theory]
     [InlineData(PopupType.SHOP_OFFER)]
-    [InlineData(PopupType.MISSION)]
     [InlineData((PopupType)42)]
     public void A_type_without_a_window_is_reported_and_the_layer_stays_idle(PopupType type)
     {

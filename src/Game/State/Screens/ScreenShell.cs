@@ -91,10 +91,25 @@ public sealed class ManagersScreenShell : IScreenShell
         if (PopupManager.HasInstance) PopupManager.instance.HidePopup();
     }
 
-    public bool CanShowMissions { get; set; }
+    /// <summary>The home screen's "intro ended" gate of the missions controller (kept here while there is no controller).</summary>
+    public bool CanShowMissions
+    {
+        get => Missions?.canShowMissions ?? _canShowMissions;
+        set
+        {
+            if (Missions is { } missions) missions.canShowMissions = value;
+            else _canShowMissions = value;
+        }
+    }
 
-    /// <summary>No missions controller holds the notifications back in this build.</summary>
-    public bool CanShowNotifications => true;
+    /// <summary>The missions controller's "start-up mission dealt with" gate; nothing holds the notifications back without a controller.</summary>
+    public bool CanShowNotifications => Missions?.canShowNotifications ?? true;
+
+    private bool _canShowMissions;
+
+    /// <summary>The missions controller, created from its template when it is registered; null when it is not.</summary>
+    private static MissionAbsoluteController? Missions =>
+        MissionAbsoluteController.HasInstance || ResourceTemplates.Contains(MissionAbsoluteController.TemplatePath) ? MissionAbsoluteController.instance : null;
 
     /// <summary>The top bar, created from its template when it is registered; null when it is not.</summary>
     private static MarqueeManager? Marquee => MarqueeManager.HasInstance || ResourceTemplates.Contains(MarqueeManager.TemplatePath) ? MarqueeManager.instance : null;

@@ -43,6 +43,5 @@ public static class ArtLibrary
         PescaRecipes.Register();
         CocosRecipes.Register();
         TimbalesRecipes.Register();
-        HubSoundRecipes.Register();
     }
 }

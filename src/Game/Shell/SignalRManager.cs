@@ -79,8 +79,8 @@ public sealed partial class SignalRManager : Component, IChallengesHub
     /// <summary>Takes the two clips by their names (the game manager's template).</summary>
     internal void LoadClips()
     {
-        _missionEndsAC = Slot.MainScene.Sound(HubArt.MissionFinished);
-        _challengeFinishedAC = Slot.MainScene.Sound(HubArt.ChallengeCompleted);
+        _missionEndsAC = Slot.MainScene.Sound(MissionArt.MissionFinishedSound);
+        _challengeFinishedAC = Slot.MainScene.Sound(MissionArt.ChallengeCompletedSound);
     }
 
     // ---- the connection ----
@@ -260,10 +260,8 @@ public sealed partial class SignalRManager : Component, IChallengesHub
     private IEnumerator FetchMission(bool afterReconnection)
     {
         if (GameManager.IsInstanceNull()) yield break;
-        var channel = GameManager.instance.apiManager;
-        if (channel.IsWaiting) yield return new WaitWhile(() => channel.IsWaiting);
-        yield return channel.SendToServer(APICommands.GetChallenges(), APIManager.API_METHOD.GET_CHALLENGES);
-        if (afterReconnection && !channel.ReplyHandled) comesFromReconnection = false;
+        yield return MissionAbsoluteController.SendChallengesFetch();
+        if (afterReconnection && !GameManager.instance.apiManager.ReplyHandled) comesFromReconnection = false;
     }
 
     private static void Play(AudioClip? clip)

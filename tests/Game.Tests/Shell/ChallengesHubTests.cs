@@ -23,7 +23,7 @@ public sealed class ChallengesHubTests : GameWorld
 
     public override async Task InitializeAsync()
     {
-        foreach (var name in HubArt.Sounds()) SoundCatalog.Register(name, () => new AudioClip(name, new float[441], 1, 44100));
+        foreach (var name in MissionArt.Sounds()) SoundCatalog.Register(name, () => new AudioClip(name, new float[441], 1, 44100));
         await base.InitializeAsync();
         ShellTemplates.Forget();
         ShellTemplates.Register();
@@ -92,7 +92,7 @@ public sealed class ChallengesHubTests : GameWorld
 
         hub.SetTiradaTerminada(true);
         Host.Step(2);
-        Assert.Equal(new[] { HubArt.ChallengeCompleted }, Played);
+        Assert.Equal(new[] { MissionArt.ChallengeCompletedSound }, Played);
         Assert.True(Badge._notificationImg.SceneObject.ActiveSelf);
         Assert.Equal("3", Badge._notificationValue!.Content);
         Assert.Null(hub.challengeCompletedCtrl);
@@ -120,7 +120,7 @@ public sealed class ChallengesHubTests : GameWorld
             hub.SetTiradaTerminada(true);
         }
         RunUntil(() => Recorded.ChallengeReplies == fetches + 1, 10, "the mission fetch");
-        Assert.Equal(new[] { HubArt.MissionFinished }, Played);
+        Assert.Equal(new[] { MissionArt.MissionFinishedSound }, Played);
         Assert.False(GM.apiManager.HasAdditionalData);
         Assert.False(hub.comesFromReconnection);
     }

@@ -61,7 +61,12 @@ public sealed class ChallengesHubTests : GameWorld
         hub.SubscribeEvents();
         hub.SubscribeMethods();
         hub.StartConnection();
-        if (wait) RunUntilJoined(GM.user.code!, 1);
+        if (wait)
+        {
+            // Both ends: the server has joined the connection and the client's start has completed.
+            RunUntilJoined(GM.user.code!, 1);
+            RunUntil(() => Logged("SignalR: connected to"), 10, "the client's start");
+        }
         return hub;
     }
 

@@ -1,13 +1,8 @@
 using Lunaria.Art.Pictures;
-using Lunaria.Art.Recipes;
 using Lunaria.Game.Shell;
 using Lunaria.Game.State;
 using Lunaria.Platform.Device;
 using Lunaria.Platform.Rendering;
-using Lunaria.Platform.Storage;
-using Lunaria.Platform.UI;
-using static Lunaria.Platform.Desktop.Tests.WindowFixture;
-using Image = Lunaria.Platform.UI.Image;
 
 namespace Lunaria.Platform.Desktop.Tests;
 
@@ -17,32 +12,9 @@ namespace Lunaria.Platform.Desktop.Tests;
 /// of the picture (reference units, top-left origin); the shot is written to the temporary folder.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class DailyScreenshotTests : IDisposable
+public sealed class DailyScreenshotTests : PopupWindowWorld
 {
-    private readonly WindowFixture _window;
-    private readonly ErrorLog _errors = new();
-    private readonly string _data;
-
-    public DailyScreenshotTests(WindowFixture window)
-    {
-        _window = window;
-        _data = Directory.CreateTempSubdirectory("lunaria-daily-shots-").FullName;
-        Preferences.Use(new PreferencesStore(Path.Combine(_data, Preferences.FileName)));
-    }
-
-    public void Dispose()
-    {
-        PopupWindows.DestroyInstance();
-        ShellTemplates.DestroyInstances();
-        if (GameManager.HasInstance) SceneObject.DestroyImmediate(GameManager.instance.SceneObject);
-        GameManager.ForgetInstance();
-        Neighbours.Reset();
-        Preferences.Use(null);
-        DeviceInfo.Reset();
-        _window.Host.RunFrame();
-        _errors.Dispose();
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
+    public DailyScreenshotTests(WindowFixture window) : base(window, "daily") { }
 
     private static bool Dimmed((int R, int G, int B) c) => c.R < 100 && c.G < 100 && c.B < 100;
     private static bool Gold((int R, int G, int B) c) => c.R > 170 && c.G > 110 && c.B < 130 && c.R > c.B + 90;
@@ -56,35 +28,13 @@ public sealed class DailyScreenshotTests : IDisposable
     private static bool WarmLight((int R, int G, int B) c) => c.R > 200 && c.G > 130;
     private static bool Cream((int R, int G, int B) c) => c.R > 200 && c.G > 190 && c.B > 140;
 
-    private sealed record Region(string Name, float Left, float Top, float Right, float Bottom, Func<(int R, int G, int B), bool> Match, double Least, double Most = 1);
-
-    private static void Expect(RgbaImage image, params Region[] regions)
-    {
-        var wrong = new List<string>();
-        foreach (var r in regions)
-        {
-            var samples = Math.Ceiling((r.Right - r.Left) / 2) * Math.Ceiling((r.Bottom - r.Top) / 2);
-            var share = Count(image, r.Left, r.Top, r.Right - r.Left, r.Bottom - r.Top, r.Match) / samples;
-            if (share < r.Least || share > r.Most)
-                wrong.Add(r.Name + ": " + share.ToString("P0") + " of its pixels have the colour looked for (expected " + r.Least.ToString("P0") + " to " + r.Most.ToString("P0") + ")");
-        }
-        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
-    }
-
     [Fact]
     public void On_the_third_day_of_a_streak_in_Spanish_the_reward_shows_two_collected_days_today_and_two_to_come()
     {
         foreach (var picture in DailyArt.Pictures()) Assert.True(PictureRecipes.Contains(picture), "no recipe draws " + picture);
         DeviceInfo.SystemLanguage = SystemLanguage.Spanish;
-        FirebaseManager.Reset();
-        ShellTemplates.DestroyInstances();
-        PopupWindows.DestroyInstance();
-        ShellTemplates.Register();
-        PopupWindows.Register();
-        GameConfiguration.Current = new GameConfiguration { GameName = "lunariagold" }
-            .UseServer(new Uri("http://127.0.0.1:9/api/"), new Uri("http://127.0.0.1:9/api/v2/game/"));
-        GameManager.RegisterTemplate();
-        var gm = GameManager.instance;
+        ShowBeach();
+        var gm = IdleGameManager();
         gm.settings = new Settings
         {
             notifications = new List<Notification>
@@ -92,27 +42,14 @@ public sealed class DailyScreenshotTests : IDisposable
                 new() { type = "Daily", idNotification = "N-daily", prize = 3000, properties = new NotificationProperties { visitStreak = 2, daysReward = new[] { 1000, 2000, 3000, 4000, 5000 } } },
             },
         };
-        _window.Show(canvas =>
-        {
-            var beach = new SceneObject("Beach", canvas);
-            beach.Transform.Stretch();
-            beach.AddComponent<Image>().Sprite = PictureCatalog.Get(StartRecipes.Background);
-        });
-
-        var host = _window.Host;
+        var image = Raise(PopupType.DAILY, -1, "lunaria-daily-streak-2-es.png");
         var layer = PopupManager.instance;
-        layer.ShowPopup(PopupType.DAILY);
-        for (var i = 0; i < 600 && layer._isAnimating; i++) host.RunFrame();
-        Assert.False(layer._isAnimating, "the popup never arrived");
-        host.RunFrame();
-        var image = host.RunFrameAndCapture() ?? throw new InvalidOperationException("the host drew nothing");
-        if (Screenshot.EncodePng(image) is { } png) File.WriteAllBytes(Path.Combine(Path.GetTempPath(), "lunaria-daily-streak-2-es.png"), png);
 
         var daily = layer._popup!.GetComponent<DailyPopupManager>()!;
         Assert.Equal(new[] { "1.000", "2.000", "3.000", "4.000", "5.000" }, Enumerable.Range(0, 5).Select(i => daily._allDays[i].value!.Content));
         // The row of cards is centred 30 units below the window's centre: day 1 at x 190, day 2 at 358, today (day 3,
         // the wider card) at 540, day 4 at 722 and day 5 at 890, all centred at y 990.
-        Expect(image,
+        Expect(image, "daily reward",
             new Region("the dimmed sky above the popup", 0, 0, 1080, 300, Dimmed, 0.95),
             new Region("the dimmed sand below the popup", 0, 1620, 1080, 1920, Dimmed, 0.9),
             new Region("the coral title ribbon's left end", 180, 420, 200, 500, Coral, 0.6),

@@ -1,12 +1,8 @@
 using Lunaria.Art.Pictures;
-using Lunaria.Art.Recipes;
 using Lunaria.Game.Shell;
 using Lunaria.Game.State;
 using Lunaria.Platform.Device;
 using Lunaria.Platform.Rendering;
-using Lunaria.Platform.Storage;
-using static Lunaria.Platform.Desktop.Tests.WindowFixture;
-using Image = Lunaria.Platform.UI.Image;
 
 namespace Lunaria.Platform.Desktop.Tests;
 
@@ -17,32 +13,9 @@ namespace Lunaria.Platform.Desktop.Tests;
 /// the temporary folder.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class MissionScreenshotTests : IDisposable
+public sealed class MissionScreenshotTests : PopupWindowWorld
 {
-    private readonly WindowFixture _window;
-    private readonly ErrorLog _errors = new();
-    private readonly string _data;
-
-    public MissionScreenshotTests(WindowFixture window)
-    {
-        _window = window;
-        _data = Directory.CreateTempSubdirectory("lunaria-mission-shots-").FullName;
-        Preferences.Use(new PreferencesStore(Path.Combine(_data, Preferences.FileName)));
-    }
-
-    public void Dispose()
-    {
-        PopupWindows.DestroyInstance();
-        ShellTemplates.DestroyInstances();
-        if (GameManager.HasInstance) SceneObject.DestroyImmediate(GameManager.instance.SceneObject);
-        GameManager.ForgetInstance();
-        Neighbours.Reset();
-        Preferences.Use(null);
-        DeviceInfo.Reset();
-        _window.Host.RunFrame();
-        _errors.Dispose();
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
+    public MissionScreenshotTests(WindowFixture window) : base(window, "mission") { }
 
     private static bool Dimmed((int R, int G, int B) c) => c.R < 100 && c.G < 100 && c.B < 100;
     private static bool NightBlue((int R, int G, int B) c) => c.R < 70 && c.G < 100 && c.B > c.R + 25 && c.B < 150;
@@ -55,21 +28,6 @@ public sealed class MissionScreenshotTests : IDisposable
     private static bool Wood((int R, int G, int B) c) => c.R is > 70 and < 210 && c.R > c.G + 20 && c.G > c.B && c.R > c.B + 40;
     private static bool WarmLight((int R, int G, int B) c) => c.R > 200 && c.G > 130;
     private static bool Bright((int R, int G, int B) c) => c.R + c.G + c.B > 300;
-
-    private sealed record Region(string Name, float Left, float Top, float Right, float Bottom, Func<(int R, int G, int B), bool> Match, double Least, double Most = 1);
-
-    private static void Expect(RgbaImage image, params Region[] regions)
-    {
-        var wrong = new List<string>();
-        foreach (var r in regions)
-        {
-            var samples = Math.Ceiling((r.Right - r.Left) / 2) * Math.Ceiling((r.Bottom - r.Top) / 2);
-            var share = Count(image, r.Left, r.Top, r.Right - r.Left, r.Bottom - r.Top, r.Match) / samples;
-            if (share < r.Least || share > r.Most)
-                wrong.Add(r.Name + ": " + share.ToString("P0") + " of its pixels have the colour looked for (expected " + r.Least.ToString("P0") + " to " + r.Most.ToString("P0") + ")");
-        }
-        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
-    }
 
     /// <summary>The mission as the challenges server writes it in the player's language.</summary>
     private static Mission Mission(DateTime endDate, bool english) => new()
@@ -102,15 +60,8 @@ public sealed class MissionScreenshotTests : IDisposable
     {
         foreach (var picture in MissionArt.Pictures()) Assert.True(PictureRecipes.Contains(picture), "no recipe draws " + picture);
         DeviceInfo.SystemLanguage = language;
-        FirebaseManager.Reset();
-        ShellTemplates.DestroyInstances();
-        PopupWindows.DestroyInstance();
-        ShellTemplates.Register();
-        PopupWindows.Register();
-        GameConfiguration.Current = new GameConfiguration { GameName = "lunariagold" }
-            .UseServer(new Uri("http://127.0.0.1:9/api/"), new Uri("http://127.0.0.1:9/api/v2/game/"));
-        GameManager.RegisterTemplate();
-        var gm = GameManager.instance;
+        ShowBeach();
+        var gm = IdleGameManager();
         gm.settings = new Settings
         {
             mobile = new Mobile { bets = new[] { 20, 40, 100, 200 }, challengeSettings = new ChallengeSettings { minBet = 2, enable = true } },
@@ -119,23 +70,9 @@ public sealed class MissionScreenshotTests : IDisposable
         gm.user = new User { code = "SHOT" };
         gm.gameStatus.bank = 48_250;
         gm.gameStatus.gameIsLoaded = true;
-        _window.Show(canvas =>
-        {
-            var beach = new SceneObject("Beach", canvas);
-            beach.Transform.Stretch();
-            beach.AddComponent<Image>().Sprite = PictureCatalog.Get(StartRecipes.Background);
-        });
-
-        var host = _window.Host;
-        var bar = MarqueeManager.instance;
-        bar.ShowMarquee(false);
+        MarqueeManager.instance.ShowMarquee(false);
+        var image = Raise(PopupType.MISSION, -1, "lunaria-mission-" + tag + ".png", settleFrames: 3);
         var layer = PopupManager.instance;
-        layer.ShowPopup(PopupType.MISSION);
-        for (var i = 0; i < 600 && layer._isAnimating; i++) host.RunFrame();
-        Assert.False(layer._isAnimating, "the popup never arrived");
-        for (var i = 0; i < 3; i++) host.RunFrame();
-        var image = host.RunFrameAndCapture() ?? throw new InvalidOperationException("the host drew nothing");
-        if (Screenshot.EncodePng(image) is { } png) File.WriteAllBytes(Path.Combine(Path.GetTempPath(), "lunaria-mission-" + tag + ".png"), png);
 
         var panel = layer._popup!.GetComponent<MissionManager>()!;
         Assert.Equal(tag == "es" ? "MISIONES DE HOY" : "DAILY MISSIONS", panel._title!.Content);
@@ -143,7 +80,7 @@ public sealed class MissionScreenshotTests : IDisposable
         Assert.Matches(@"^05:1[12]:\d\d$", panel._clockManager!.countDownTMP!.Content);
         // The window's panel is centred 95 units below the screen's centre: from x 40 to 1040 and y 200 to 1910;
         // the header spans y 367 to 687, the bar is at y 855 and the rows are centred at y 1105, 1409 and 1713.
-        Expect(image,
+        Expect(image, "mission (" + tag + ")",
             new Region("the top bar in front, not dimmed", 0, 20, 1080, 170, Bright, 0.25),
             new Region("the dimmed beach beside the popup", 0, 400, 36, 1800, Dimmed, 0.9),
             new Region("the panel's gold frame", 55, 1200, 63, 1400, Gold, 0.7),

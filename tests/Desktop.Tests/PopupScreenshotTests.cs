@@ -1,11 +1,7 @@
 using Lunaria.Art.Pictures;
-using Lunaria.Art.Recipes;
 using Lunaria.Game.Shell;
 using Lunaria.Platform.Device;
 using Lunaria.Platform.Rendering;
-using Lunaria.Platform.UI;
-using static Lunaria.Platform.Desktop.Tests.WindowFixture;
-using Image = Lunaria.Platform.UI.Image;
 
 namespace Lunaria.Platform.Desktop.Tests;
 
@@ -14,22 +10,9 @@ namespace Lunaria.Platform.Desktop.Tests;
 /// popup in English, over the beach background, checked by the colours of their parts in regions of the picture.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class PopupScreenshotTests : IDisposable
+public sealed class PopupScreenshotTests : PopupWindowWorld
 {
-    private readonly WindowFixture _window;
-    private readonly ErrorLog _errors = new();
-
-    public PopupScreenshotTests(WindowFixture window) => _window = window;
-
-    public void Dispose()
-    {
-        // The layer and the shell's managers are persistent: take them away for the window tests after this one.
-        PopupWindows.DestroyInstance();
-        ShellTemplates.DestroyInstances();
-        DeviceInfo.Reset();
-        _window.Host.RunFrame();
-        _errors.Dispose();
-    }
+    public PopupScreenshotTests(WindowFixture window) : base(window, "popup") { }
 
     // The dimmer keeps 30 % of what lies below: even the bright sand (243, 217, 164) falls under 100 on every channel.
     private static bool Dimmed((int R, int G, int B) c) => c.R < 100 && c.G < 100 && c.B < 100;
@@ -39,20 +22,6 @@ public sealed class PopupScreenshotTests : IDisposable
     private static bool Lagoon((int R, int G, int B) c) => c.B > 120 && c.G > 80 && c.R < 90 && c.B > c.R + 60;
     private static bool White((int R, int G, int B) c) => c.R > 200 && c.G > 200 && c.B > 200;
     private static bool Lettering((int R, int G, int B) c) => Gold(c) || White(c);
-
-    private sealed record Region(string Name, float Left, float Top, float Right, float Bottom, Func<(int R, int G, int B), bool> Match, double Least, double Most = 1);
-
-    /// <summary>Every region holds between its least and most share of matching pixels (sampled every 2 units).</summary>
-    private static void Expect(RgbaImage image, string what, params Region[] regions)
-    {
-        foreach (var r in regions)
-        {
-            var samples = Math.Ceiling((r.Right - r.Left) / 2) * Math.Ceiling((r.Bottom - r.Top) / 2);
-            var share = Count(image, r.Left, r.Top, r.Right - r.Left, r.Bottom - r.Top, r.Match) / samples;
-            Assert.True(share >= r.Least && share <= r.Most,
-                what + ", " + r.Name + ": " + share.ToString("P0") + " of its pixels have the colour looked for (expected " + r.Least.ToString("P0") + " to " + r.Most.ToString("P0") + ")");
-        }
-    }
 
     /// <summary>Raises the popup with a fresh language choice, draws frames until it has arrived and keeps the picture.</summary>
     private RgbaImage Shoot(SystemLanguage language, PopupType type, int code, string file)
@@ -66,30 +35,14 @@ public sealed class PopupScreenshotTests : IDisposable
         LanguageManager.ForgetInstance();
         LanguageManager.ResetLanguage();
         DeviceInfo.SystemLanguage = language;
-        PopupManager.instance.ShowPopup(type, code);
-        for (var i = 0; i < 600 && PopupManager.instance._isAnimating; i++) host.RunFrame();
-        Assert.False(PopupManager.instance._isAnimating, "the popup never arrived");
-        host.RunFrame();
-        var image = host.RunFrameAndCapture() ?? throw new InvalidOperationException("the host drew nothing");
-        var png = Screenshot.EncodePng(image);
-        if (png is not null) File.WriteAllBytes(Path.Combine(Path.GetTempPath(), file), png);
-        return image;
+        return Raise(type, code, file);
     }
 
     [Fact]
     public void The_known_error_in_Spanish_and_the_connection_error_in_English_draw_as_framed_popups_over_the_dimmed_screen()
     {
         foreach (var picture in PopupPictures.All) Assert.True(PictureRecipes.Contains(picture), "no recipe draws " + picture);
-        ShellTemplates.DestroyInstances();
-        PopupWindows.DestroyInstance();
-        ShellTemplates.Register();
-        PopupWindows.Register();
-        _window.Show(canvas =>
-        {
-            var beach = new SceneObject("Beach", canvas);
-            beach.Transform.Stretch();
-            beach.AddComponent<Image>().Sprite = PictureCatalog.Get(StartRecipes.Background);
-        });
+        ShowBeach();
 
         var frame = new[]
         {

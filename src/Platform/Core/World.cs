@@ -57,6 +57,9 @@ public sealed class World
 
     public static World? CurrentOrNull => _current;
 
+    /// <summary>The application is playing while a world is current.</summary>
+    public static bool IsPlaying => _current is not null;
+
     /// <summary>Creates a new world on the calling thread (which becomes the main thread) and makes it current.</summary>
     public static World Create(IClock clock)
     {
@@ -472,6 +475,9 @@ public sealed class World
                 break;
             case Component c:
                 DestroyComponent(c, detach: true);
+                break;
+            case DataAsset asset:
+                DataAssets.Destroyed(asset);
                 break;
         }
     }

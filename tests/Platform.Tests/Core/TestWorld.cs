@@ -33,7 +33,7 @@ public abstract class TestWorld : IDisposable
 
     protected void Step(int frames = 1) => Host.Step(frames);
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         PlatformConsole.LineWritten -= _sink;
         Recorder.NextLog = null;

@@ -71,17 +71,13 @@ public sealed class Image : Graphic, ISpriteHolder
 }
 
 /// <summary>A sprite drawn in the world (outside any canvas), with a sorting order.</summary>
-public sealed class SpriteRenderer : Component, ISpriteHolder
+public sealed class SpriteRenderer : Renderer, ISpriteHolder
 {
     public Sprite? Sprite { get; set; }
 
     public Color Color { get; set; } = Color.White;
 
     public bool FlipX { get; set; }
-
-    public int SortingOrder { get; set; }
-
-    public string SortingLayerName { get; set; } = "Default";
 
     public void SetNativeSize() { }
 }

@@ -93,6 +93,7 @@ public static class GameStart
             .UseServer(servers.GameUrl, servers.ChallengesUrl);
         GameManager.RegisterTemplate();
         OneSignalManager.RegisterTemplate();
+        KLVCore.Logger.LogSystem.RegisterTemplate();
         ShellTemplates.Register();
         PopupWindows.Register();
         GameScenes.Register(World.Current.Scenes);

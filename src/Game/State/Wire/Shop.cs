@@ -63,3 +63,48 @@ public class ProductCoins
 {
     public long Coins;
 }
+
+/// <summary>The Google Play form of a store receipt's payload: the purchase data and its signature.</summary>
+public class GooglePlayPayload
+{
+    public string? json;
+    public string? signature;
+}
+
+/// <summary>The Google Play purchase data; the client reads only <see cref="orderId"/>.</summary>
+public class GooglePlayPayloadJson
+{
+    public string? orderId;
+    public string? packageName;
+    public string? productId;
+    public double purchaseTime;
+    public int purchaseState;
+    public string? purchaseToken;
+    public bool acknowledged;
+}
+
+/// <summary>A store product with the store's own texts; no component uses it.</summary>
+public class StoreDataProduct : StoreProduct
+{
+    public string? extendedId;
+    public string? productTitle;
+    public string? productDescription;
+    public string? currencyISOCode;
+    public string? currencySymbol;
+    public string? finalPriceString;
+}
+
+/// <summary>The web store's payload form; no component uses it.</summary>
+public class FacebookPayloadJson
+{
+    public FacebookPayloadPayResult? json;
+}
+
+public class FacebookPayloadPayResult
+{
+    public string? purchaseToken;
+    public string? paymentId;
+    public string? purchaseTime;
+    public string? appId;
+    public string? signedRequest;
+}

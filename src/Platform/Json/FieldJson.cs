@@ -15,11 +15,17 @@ public sealed class FieldJsonException : FormatException
 
 /// <summary>
 /// The engine's field-by-field JSON codec for plain records with public fields.
-/// Writing: compact JSON, every public instance field in declaration order with the fields of base records
-/// first, an absent text as "", an absent array or list as [], an absent nested record as a record of
-/// defaults. Reading: fills the fields whose keys are present and always creates nested records, arrays and
-/// lists (empty or with defaults when their keys are missing); unknown keys are ignored. Maps and date-times
-/// are not supported: such fields are skipped both ways.
+/// Writing: compact JSON, every public instance field and every non-public one marked
+/// <see cref="SerializeFieldAttribute"/> in declaration order with the fields of base records first, an absent
+/// text as "", an absent array or list as [], an absent nested record as a record of defaults. Reading: fills
+/// the fields whose keys are present and always creates nested records, arrays and lists (empty or with
+/// defaults when their keys are missing); unknown keys are ignored. Maps and date-times are not supported:
+/// such fields are skipped both ways.
+/// Records are classes with a public parameterless constructor, or structs of the program's own marked
+/// <see cref="SerializableAttribute"/>. A record that implements <see cref="ISerializationCallbackReceiver"/>
+/// gets its before-serialisation hook just before its fields are written and its after-deserialisation hook
+/// once all its fields are read (nested records first); it is a record even when it is a collection, and when
+/// the codec creates one it stays as its constructor made it, so that its hook sees which fields the text held.
 /// </summary>
 public static class FieldJson
 {
@@ -66,7 +72,10 @@ public static class FieldJson
         FillRecord(doc.RootElement, record.GetType(), record, record.GetType().Name);
     }
 
-    /// <summary>The public instance fields in the order they are written: base records first, then declaration order.</summary>
+    /// <summary>
+    /// The instance fields in the order they are written: public ones and non-public ones marked
+    /// <see cref="SerializeFieldAttribute"/>, base records first, then declaration order.
+    /// </summary>
     public static FieldInfo[] FieldsOf(Type type) => FieldsCache.GetOrAdd(type, static t =>
     {
         var chain = new List<Type>();
@@ -74,8 +83,9 @@ public static class FieldJson
         var list = new List<FieldInfo>();
         foreach (var c in chain)
         {
-            list.AddRange(c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly)
-                .Where(f => !f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute)) && IsSupported(f.FieldType))
+            list.AddRange(c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .Where(f => (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute))) && !f.IsInitOnly
+                    && !f.IsDefined(typeof(NonSerializedAttribute)) && IsSupported(f.FieldType))
                 .OrderBy(f => f.MetadataToken));
         }
         return list.ToArray();
@@ -87,6 +97,7 @@ public static class FieldJson
         if (t == typeof(DateTime) || t == typeof(DateTimeOffset) || t == typeof(TimeSpan)) return false;
         if (t.IsArray) return t.GetArrayRank() == 1 && IsSupported(t.GetElementType()!);
         if (IsList(t)) return IsSupported(t.GetGenericArguments()[0]);
+        if (HasHooks(t)) return IsRecord(t);
         if (typeof(IDictionary).IsAssignableFrom(t) || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>))) return false;
         if (Nullable.GetUnderlyingType(t) is not null) return false;
         return IsRecord(t);
@@ -94,13 +105,22 @@ public static class FieldJson
 
     private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
-    private static bool IsRecord(Type t) => t.IsClass && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null && !typeof(IEnumerable).IsAssignableFrom(t);
+    private static bool IsRecord(Type t) => t.IsValueType
+        ? IsValueRecord(t)
+        : t.IsClass && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null && (HasHooks(t) || !typeof(IEnumerable).IsAssignableFrom(t));
+
+    /// <summary>A struct of the program's own marked serialisable; the core library's structs have encodings of their own.</summary>
+    private static bool IsValueRecord(Type t) =>
+        t.IsValueType && !t.IsPrimitive && !t.IsEnum && t.Assembly != typeof(object).Assembly && t.IsDefined(typeof(SerializableAttribute), false);
+
+    private static bool HasHooks(Type t) => typeof(ISerializationCallbackReceiver).IsAssignableFrom(t);
 
     // ---- writing ----
 
     private static void WriteRecord(StringBuilder sb, Type type, object? record)
     {
         record ??= CreateRecord(type);
+        if (record is ISerializationCallbackReceiver hooks) hooks.OnBeforeSerialize();
         sb.Append('{');
         var fields = FieldsOf(type);
         for (var i = 0; i < fields.Length; i++)
@@ -108,7 +128,10 @@ public static class FieldJson
             if (i > 0) sb.Append(',');
             WriteString(sb, fields[i].Name);
             sb.Append(':');
-            WriteValue(sb, fields[i].FieldType, fields[i].GetValue(record));
+            var value = fields[i].GetValue(record);
+            WriteValue(sb, fields[i].FieldType, value);
+            // A struct is written from a boxed copy: what its hooks changed goes back into the field.
+            if (IsValueRecord(fields[i].FieldType)) fields[i].SetValue(record, value);
         }
         sb.Append('}');
     }
@@ -131,7 +154,9 @@ public static class FieldJson
                 for (var i = 0; i < list.Count; i++)
                 {
                     if (i > 0) sb.Append(',');
-                    WriteValue(sb, element, list[i]);
+                    var item = list[i];
+                    WriteValue(sb, element, item);
+                    if (IsValueRecord(element)) list[i] = item;
                 }
             }
             sb.Append(']');
@@ -175,6 +200,7 @@ public static class FieldJson
     {
         if (!IsRecord(type)) throw new FieldJsonException(type.Name + " is not a record the field-by-field codec can create.");
         var record = Activator.CreateInstance(type)!;
+        if (record is ISerializationCallbackReceiver) return record;
         // Nested records, arrays and lists are always present after reading.
         foreach (var f in FieldsOf(type))
         {
@@ -195,6 +221,7 @@ public static class FieldJson
             var read = ReadValue(value, f.FieldType, path + "." + f.Name, f.GetValue(record));
             if (read.Set) f.SetValue(record, read.Value);
         }
+        if (record is ISerializationCallbackReceiver hooks) hooks.OnAfterDeserialize();
     }
 
     private static (bool Set, object? Value) ReadValue(JsonElement v, Type type, string path, object? current)

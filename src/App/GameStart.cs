@@ -3,7 +3,13 @@ using Lunaria.Game.State;
 using Lunaria.Platform;
 using Lunaria.Platform.Diagnostics;
 using Lunaria.Platform.Storage;
+using Lunaria.Platform.Device;
 using Lunaria.Server;
+using Velmora.SDK.Core;
+using Velmora.SDK.Core.Exceptions;
+using Velmora.SDK.Engine;
+using Velmora.SDK.Engine.Settings;
+using SdkPlatform = Velmora.SDK.Engine.Platform;
 
 namespace Lunaria.App;
 
@@ -86,9 +92,51 @@ public static class GameStart
         _ => ServerEnvironment.Development,
     };
 
-    /// <summary>Configures the game for the servers and registers the managers' templates and the scenes in the current world.</summary>
+    public static BackOfficeEnvironment BackOfficeEnvironmentOf(RunEnvironment environment) => environment switch
+    {
+        RunEnvironment.Production => BackOfficeEnvironment.Production,
+        RunEnvironment.Integration => BackOfficeEnvironment.Demo,
+        _ => BackOfficeEnvironment.Dev,
+    };
+
+    /// <summary>
+    /// Ships the project settings asset: an Android build of "lunariagold" at the application's version, talking
+    /// to the back office of the run environment.
+    /// </summary>
+    public static void RegisterProjectSettings(RunEnvironment environment)
+    {
+        var backOffice = BackOfficeEnvironmentOf(environment);
+        var version = ApplicationSemVer();
+        DataAssets.Register(SettingsConfigCache.GetSettingsConfig<ProjectSettingsRuntimeAsset>().FilePath, () => new ProjectSettingsRuntimeAsset
+        {
+            platform = SdkPlatform.Android,
+            backOfficeEnvironment = backOffice,
+            gameName = PersistentData.ProductId,
+            version = version,
+        });
+    }
+
+    /// <summary>The application version as a version record; one that is not "major.minor.patch" reads as 0.0.0, with a warning.</summary>
+    private static SemVer ApplicationSemVer()
+    {
+        try
+        {
+            return new SemVer(DeviceInfo.ApplicationVersion);
+        }
+        catch (InvalidVersion e)
+        {
+            PlatformConsole.LogWarning("The application version is not a version number (" + e.Message + "); the project settings say " + SemVer.NULL_VERSION + ".");
+            return SemVer.NULL_VERSION;
+        }
+    }
+
+    /// <summary>
+    /// Configures the game for the servers, ships the project settings and registers the managers' templates and
+    /// the scenes in the current world.
+    /// </summary>
     public static void Prepare(GameServers servers, RunEnvironment environment)
     {
+        RegisterProjectSettings(environment);
         GameConfiguration.Current = new GameConfiguration { ApiType = ApiTypeOf(environment), GameName = PersistentData.ProductId }
             .UseServer(servers.GameUrl, servers.ChallengesUrl);
         GameManager.RegisterTemplate();

@@ -8,8 +8,12 @@ public sealed class AnimatorState
 {
     internal readonly List<AnimatorTransition> Transitions = new();
 
-    internal AnimatorState(string name, AnimationClip clip, float speed)
+    private readonly Animator _owner;
+    internal float LeftAt;
+
+    internal AnimatorState(Animator owner, string name, AnimationClip clip, float speed)
     {
+        _owner = owner;
         Name = name;
         Clip = clip;
         Speed = speed;
@@ -20,6 +24,12 @@ public sealed class AnimatorState
     public AnimationClip Clip { get; }
 
     public float Speed { get; set; }
+
+    /// <summary>
+    /// Plays completed plus the fraction of the current one while this is its animator's current state; once another
+    /// state has taken over, the value it had then (0 before it first played).
+    /// </summary>
+    public float NormalizedTime => ReferenceEquals(_owner.CurrentState, this) ? _owner.NormalizedTime : LeftAt;
 }
 
 /// <summary>
@@ -80,13 +90,16 @@ public sealed class Animator : Component
 
     public bool HasState(string name) => _states.ContainsKey(name);
 
+    /// <summary>The state of that name, or null.</summary>
+    public AnimatorState? GetState(string name) => _states.GetValueOrDefault(name);
+
     public IReadOnlyCollection<string> StateNames => _states.Keys;
 
     public AnimatorState AddState(string name, AnimationClip clip, float speed = 1f)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(clip);
-        var state = new AnimatorState(name, clip, speed);
+        var state = new AnimatorState(this, name, clip, speed);
         _states[name] = state;
         DefaultState ??= name;
         if (_current is null && Registered && DefaultState == name) Enter(state, 0f);
@@ -137,6 +150,7 @@ public sealed class Animator : Component
 
     private void Enter(AnimatorState state, float normalizedTime)
     {
+        if (_current is not null && !ReferenceEquals(_current, state)) _current.LeftAt = NormalizedTime;
         _current = state;
         _playVersion++;
         var len = state.Clip.Length;

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Lunaria.Platform;
 
 /// <summary>
@@ -33,5 +35,5 @@ public abstract class EngineObject
     public static implicit operator bool(EngineObject? obj) => obj is not null && obj.IsAlive;
 
     /// <summary>True when the reference is set and alive; reads well at call sites.</summary>
-    public static bool Exists(EngineObject? obj) => obj is not null && obj.IsAlive;
+    public static bool Exists([NotNullWhen(true)] EngineObject? obj) => obj is not null && obj.IsAlive;
 }

@@ -52,7 +52,21 @@ public sealed class SceneObject : EngineObject
 
     public string Tag { get; set; } = Untagged;
 
-    public int Layer { get; set; }
+    private int _layer;
+
+    /// <summary>The object's layer, 0 to 31 (<see cref="Physics.LayerMask"/> names them).</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            Physics.LayerMask.CheckLayer(value, nameof(value));
+            _layer = value;
+        }
+    }
+
+    /// <summary>The resource template that built this object (the root of what it built); null for an object made otherwise.</summary>
+    public ResourceTemplate? Template { get; internal set; }
 
     public Transform Transform { get; }
 
@@ -250,6 +264,41 @@ public sealed class SceneObject : EngineObject
 
     /// <summary>The object at a path below this one ("Child/Grandchild"), or null.</summary>
     public SceneObject? Find(string path) => Transform.Find(path)?.SceneObject;
+
+    // ---- copies ----
+
+    /// <summary>
+    /// A copy of an object built from a resource template: the template is built again under
+    /// <paramref name="parent"/> (or as a root of the current scene), with the original's local placement and
+    /// active flag. The copy is what the template builds, not the original's present state. An object that was not
+    /// built from a template is refused with an <see cref="InvalidOperationException"/>.
+    /// </summary>
+    public static SceneObject Instantiate(SceneObject original, Transform? parent = null) => World.Current.CopyObject(original, parent);
+
+    /// <summary>
+    /// Copies the component's object (see <see cref="Instantiate(SceneObject, Transform?)"/>) and returns the copy's
+    /// component of the same type, the same one among several of that type.
+    /// </summary>
+    public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (!original.IsAlive) throw new InvalidOperationException("The component " + original.GetType().Name + " is destroyed and cannot be copied.");
+        var type = original.GetType();
+        var owner = original.SceneObject;
+        var ordinal = 0;
+        foreach (var c in owner._components)
+        {
+            if (ReferenceEquals(c, original)) break;
+            if (c.GetType() == type) ordinal++;
+        }
+        var copy = Instantiate(owner, parent);
+        foreach (var c in copy._components)
+        {
+            if (c.GetType() == type && c.IsAlive && ordinal-- == 0) return (T)c;
+        }
+        DestroyImmediate(copy);
+        throw new InvalidOperationException("The copy of \"" + owner.Path + "\" has no " + type.Name + " like the original's: its template does not build one.");
+    }
 
     // ---- destruction ----
 

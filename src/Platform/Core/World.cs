@@ -31,6 +31,7 @@ public sealed class World
     private readonly List<(EngineObject Target, double At)> _delayedDestroys = new();
     private readonly List<Component> _pendingAwake = new(64);
     private readonly List<SceneObject> _activating = new(64);
+    private readonly List<Renderer> _renderers = new(32);
     private int _buildDepth;
     private double _lastElapsed;
     private double _fixedAccumulator;
@@ -139,6 +140,12 @@ public sealed class World
     /// <summary>The screen's width divided by its height.</summary>
     public float ScreenAspect => _screenSize.X / _screenSize.Y;
 
+    /// <summary>
+    /// The part of the world the screen shows, in world units: the reference canvas, from the origin at its lower left
+    /// (y up) to 1080 x 1920, as the host draws it. Renderers are visible when their bounds overlap it.
+    /// </summary>
+    public static readonly Rect ReferenceScreenRect = new(0f, 0f, DefaultScreenSize.X, DefaultScreenSize.Y);
+
     public bool HasFocus { get; private set; } = true;
 
     /// <summary>Raised after the application-quit hooks have run.</summary>
@@ -220,6 +227,7 @@ public sealed class World
         RunList(_lateUpdaters, Hook.LateUpdate);
         Audio.Update(unscaled);
         UI.Update(scaledDelta);
+        UpdateVisibility();
 
         InEndOfFrame = true;
         Scheduler.RunEndOfFramePhase();
@@ -295,7 +303,37 @@ public sealed class World
         {
             var root = template.Build(parent);
             if (parent is not null && !ReferenceEquals(root.Transform.Parent, parent)) root.Transform.SetParent(parent, worldPositionStays: false);
+            root.Template = template;
             return root;
+        }
+        finally
+        {
+            EndBuild();
+        }
+    }
+
+    /// <summary>
+    /// Builds the template of <paramref name="original"/> again under <paramref name="parent"/>: the copy takes the
+    /// original's local placement and active flag before any of its creation hooks run (an inactive original gives an
+    /// inactive copy, whose hooks wait for its activation). An object not built from a template cannot be copied.
+    /// </summary>
+    internal SceneObject CopyObject(SceneObject original, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (!original.IsAlive) throw new InvalidOperationException("The object \"" + original.Name + "\" is destroyed and cannot be copied.");
+        var template = original.Template ?? throw new InvalidOperationException(
+            "The object \"" + original.Path + "\" was not built from a resource template, so it cannot be copied.");
+        if (parent is not null && !parent.IsAlive) throw new InvalidOperationException("Cannot copy " + original.Path + " under a destroyed object.");
+        BeginBuild();
+        try
+        {
+            var copy = BuildTemplate(template, parent);
+            var from = original.Transform;
+            copy.Transform.LocalPosition = from.LocalPosition;
+            copy.Transform.LocalRotation = from.LocalRotation;
+            copy.Transform.LocalScale = from.LocalScale;
+            if (!original.ActiveSelf) copy.SetActive(false);
+            return copy;
         }
         finally
         {
@@ -307,6 +345,7 @@ public sealed class World
 
     internal void OnComponentAdded(Component c)
     {
+        if (c is Renderer renderer) _renderers.Add(renderer);
         if ((HookFlags.Of(c.GetType()) & World.HookMask.Application) != 0) _allBehaviours.Add(c);
         if (_buildDepth > 0)
         {
@@ -427,6 +466,35 @@ public sealed class World
             var c = list[i];
             if (c.IsActiveAndEnabled) Invoke(c, hook);
         }
+    }
+
+    // ---- visibility ----
+
+    /// <summary>
+    /// Compares each renderer's visibility with the last pass and tells the components of its object when it changed;
+    /// a renderer destroyed while visible tells the rest of its object that it is no longer seen.
+    /// </summary>
+    private void UpdateVisibility()
+    {
+        if (_renderers.Count == 0) return;
+        var screen = ReferenceScreenRect;
+        var count = _renderers.Count;
+        var dead = false;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _renderers[i];
+            var seen = r.IsAlive && r.IsSeenOn(screen);
+            dead |= !r.IsAlive;
+            if (seen == r.IsVisible) continue;
+            r.IsVisible = seen;
+            var comps = r.SceneObject.Components;
+            for (var k = 0; k < comps.Count; k++)
+            {
+                var c = comps[k];
+                if (c.IsAlive && c.Awoken && c is not Transform) Invoke(c, seen ? Hook.Visible : Hook.Invisible);
+            }
+        }
+        if (dead) _renderers.RemoveAll(static r => !r.IsAlive);
     }
 
     // ---- destruction ----

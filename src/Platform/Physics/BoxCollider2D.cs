@@ -7,7 +7,7 @@ namespace Lunaria.Platform.Physics;
 /// centred <see cref="Offset"/> from the object's position. The box turns with nothing: it stays upright, as the
 /// scenes that use it keep their colliders upright. A disabled collider, or one on an inactive object, touches nothing.
 /// </summary>
-public sealed class BoxCollider2D : Component
+public sealed class BoxCollider2D : Collider
 {
     public Vector2 Size { get; set; } = new(100f, 100f);
 

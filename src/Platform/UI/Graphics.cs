@@ -80,6 +80,14 @@ public sealed class SpriteRenderer : Renderer, ISpriteHolder
     public bool FlipX { get; set; }
 
     public void SetNativeSize() { }
+
+    /// <summary>The sprite's native size about its pivot; nothing without a sprite.</summary>
+    protected override bool TryGetDrawnArea(out Vector2 size, out Vector2 pivot)
+    {
+        size = Sprite?.Size ?? Vector2.Zero;
+        pivot = Sprite?.Pivot ?? Vector2.Zero;
+        return Sprite is not null;
+    }
 }
 
 public enum TextAlignment

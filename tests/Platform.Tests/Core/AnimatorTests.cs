@@ -22,6 +22,23 @@ public sealed class AnimatorTests : TestWorld
     }
 
     [Fact]
+    public void A_state_reads_its_animator_s_time_while_current_and_keeps_it_once_left()
+    {
+        var anim = Make();
+        var open = anim.GetState("OpenClamp")!;
+        var idle = anim.GetState("Idle")!;
+        Assert.Null(anim.GetState("Closed"));
+        Host.RunFor(0.25);
+        Assert.Equal(0.25f, open.NormalizedTime, 3);
+        Assert.Equal(0f, idle.NormalizedTime);
+
+        anim.Play("Idle");
+        Host.RunFor(0.25);
+        Assert.Equal(0.25f, open.NormalizedTime, 3);
+        Assert.Equal(0.5f, idle.NormalizedTime, 3);
+    }
+
+    [Fact]
     public void A_clip_fires_its_events_in_order_including_its_end_once()
     {
         Make();

@@ -15,21 +15,10 @@ public interface IDataPersister<T>
     void Save();
 }
 
-/// <summary>
-/// Keeps one value in one file and writes the file through on every change. Simple types are stored as their
-/// plain text (UTF-8, no byte-order mark, nothing else); every other type as JSON through the JSON service.
-/// </summary>
-public sealed class FilePersister<T> : IDataPersister<T>
+/// <summary>The held value of a persister: every write of <see cref="Data"/> saves it, also when it is unchanged.</summary>
+public abstract class DataPersister<T> : IDataPersister<T>
 {
-    private OnDemandServiceBridge<IJsonSerializer> _jsonSerializer;
-    private readonly string _filePath;
-    private T _data = default!;
-
-    public FilePersister(string filePath)
-    {
-        _filePath = filePath;
-        Load();
-    }
+    protected T _data = default!;
 
     public T Data
     {
@@ -41,15 +30,36 @@ public sealed class FilePersister<T> : IDataPersister<T>
         }
     }
 
+    /// <summary>The held value equals the type's default.</summary>
     public bool IsDefault => EqualityComparer<T>.Default.Equals(_data, default!);
 
-    public static implicit operator T(FilePersister<T> persister)
+    public static implicit operator T(DataPersister<T> persister)
     {
         ArgumentNullException.ThrowIfNull(persister);
         return persister.Data;
     }
 
-    public void Load()
+    public abstract void Load();
+
+    public abstract void Save();
+}
+
+/// <summary>
+/// Keeps one value in one file and writes the file through on every change. Simple types are stored as their
+/// plain text (UTF-8, no byte-order mark, nothing else); every other type as JSON through the JSON service.
+/// </summary>
+public sealed class FilePersister<T> : DataPersister<T>
+{
+    private OnDemandServiceBridge<IJsonSerializer> _jsonSerializer;
+    private readonly string _filePath;
+
+    public FilePersister(string filePath)
+    {
+        _filePath = filePath;
+        Load();
+    }
+
+    public override void Load()
     {
         if (!PlatformFiles.Exists(_filePath))
         {
@@ -65,7 +75,7 @@ public sealed class FilePersister<T> : IDataPersister<T>
         _data = _jsonSerializer.Service.DeserializeFile<T>(_filePath);
     }
 
-    public void Save()
+    public override void Save()
     {
         if (IsSimpleType<T>())
         {

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace Velmora.SDK.React.Properties;
 
@@ -65,12 +64,7 @@ public class RxPropertyObserver<T> : IRxPropertyObserver<T>
 
     public void Notify(in T value) => Action?.Invoke(value);
 
-    /// <summary>
-    /// The property type's hash exclusive-or the action's. The action's hash covers its target and its method: the
-    /// runtime's own hash of a function object ignores the method, so two methods of one target would collide.
-    /// </summary>
-    internal static int IdOf(Type propertyType, Delegate action) =>
-        propertyType.GetHashCode() ^ HashCode.Combine(action.Target is null ? 0 : RuntimeHelpers.GetHashCode(action.Target), action.Method);
+    internal static int IdOf(Type propertyType, Delegate action) => SubscriptionId.Of(propertyType, action);
 }
 
 /// <summary>Subscribing an action that is already subscribed.</summary>

@@ -125,8 +125,5 @@ public class SignalBus : ISignalBus
     /// A subscription's id: the signal type's hash code exclusive-or the action's. The action's hash code covers
     /// its method and its target, so two handlers of one object are two actions.
     /// </summary>
-    internal static int IdOf(Type signalType, Delegate action) => signalType.GetHashCode() ^ ActionHash(action);
-
-    private static int ActionHash(Delegate action) =>
-        action.Method.GetHashCode() ^ (action.Target is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(action.Target));
+    internal static int IdOf(Type signalType, Delegate action) => SubscriptionId.Of(signalType, action);
 }

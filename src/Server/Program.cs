@@ -23,11 +23,12 @@ if (args.Length > 0 && args[0] == "simulate")
 }
 
 var options = new StandInServerOptions { Urls = ["http://127.0.0.1:5080"] };
+if (Environment.GetEnvironmentVariable(StandInServerOptions.StoreKeyVariable) is { Length: > 0 } storeKey) options.StoreKey = storeKey;
 for (int i = 0; i < args.Length; i++)
 {
     string option = args[i];
     string value = "";
-    if (option is "--urls" or "--data" or "--environment" or "--game")
+    if (option is "--urls" or "--data" or "--environment" or "--game" or "--store-key")
     {
         if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return Refuse($"{option} needs a value");
         value = args[++i];
@@ -54,6 +55,10 @@ for (int i = 0; i < args.Length; i++)
                 return Refuse($"--game: '{value}' is not a game name (one path segment)");
             options.GameName = value;
             break;
+        case "--store-key":
+            if (value.Length == 0) return Refuse("--store-key: the store key cannot be empty");
+            options.StoreKey = value;
+            break;
         case "--test-control": options.EnableTestControl = true; break;
         case "--real-maths": options.RealMaths = true; break;
         case "--help":
@@ -64,6 +69,8 @@ for (int i = 0; i < args.Length; i++)
                   --environment ENV    production (default), development or integration; the trap paths answer
                                        only in development
                   --game NAME          the game's name in the paths (default lunariagold)
+                  --store-key KEY      the key the store signs purchases with (default: $LUNARIA_STORE_KEY, else
+                                       the desktop store's own default)
                   --real-maths         holds combine with nudges and hold plays are charged
                   --test-control       maps the /test/ paths (scripted outcomes, injected faults); for test runs only
                 simulate [N [SEED]]    plays N spins (default 1,000,000) on each machine and prints the return and

@@ -26,6 +26,11 @@ public sealed class StandInServerOptions
     /// <summary>One-based position on the bet ladder of the smallest bet that counts for missions (the client's
     /// minimum-bet hint shows below it).</summary>
     public int MissionMinBetIndex { get; set; } = 2;
+    /// <summary>The store key the sold purchases are signed with (the store uses the same); a setting, never logged.</summary>
+    public string StoreKey { get; set; } = DefaultStoreKey;
+    public const string DefaultStoreKey = "lunaria-desktop-store-key";
+    /// <summary>The environment variable that sets the store key of the store and of the embedded server.</summary>
+    public const string StoreKeyVariable = "LUNARIA_STORE_KEY";
     public TimeProvider Time { get; set; } = TimeProvider.System;
     /// <summary>The outcome source; a seeded one makes a run repeatable.</summary>
     public IRandom? Random { get; set; }
@@ -87,6 +92,7 @@ public sealed class StandInServer : IAsyncDisposable
 
     public static async Task<StandInServer> StartAsync(StandInServerOptions options, CancellationToken cancel = default)
     {
+        if (string.IsNullOrEmpty(options.StoreKey)) throw new ArgumentException("the store key is empty", nameof(options));
         if (!Enum.IsDefined(options.Environment)) throw new ArgumentOutOfRangeException(nameof(options), options.Environment, "not a server environment");
         var config = new GameConfig { GameName = options.GameName, RealMaths = options.RealMaths, MissionMinBetIndex = options.MissionMinBetIndex };
         if (options.MissionMinBetIndex < 1 || options.MissionMinBetIndex > config.Bets.Length)
@@ -173,10 +179,12 @@ public sealed class StandInServer : IAsyncDisposable
             });
             HubTestControl.Map(app, push);
             TestControl.MapMissions(app, store);
+            control.MapShop(app, store);
         }
 
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Lunaria.Server");
-        new GameApi(store, config, options.Random ?? SystemRandom.Shared, time, options.Environment == ServerEnvironment.Development, control, push, log).Map(app);
+        var shop = new ShopApi(store, config, time, options.StoreKey, control, log);
+        new GameApi(store, config, options.Random ?? SystemRandom.Shared, time, options.Environment == ServerEnvironment.Development, control, push, shop, log).Map(app);
         ChallengesHubAccess.Map(app, store, log);
         SitePages.Map(app);
 

@@ -46,6 +46,8 @@ public sealed class CommandLineTests : IDisposable
         { ["--urls", "ftp://127.0.0.1:21"], "ftp://127.0.0.1:21" },
         { ["--urls", ";"], "--urls" },
         { ["--game", ""], "--game" },
+        { ["--store-key"], "--store-key needs a value" },
+        { ["--store-key", ""], "--store-key" },
         { ["--bogus"], "unknown option --bogus" },
         { ["simulate", "abc"], "'abc'" },
         { ["simulate", "0"], "'0'" },

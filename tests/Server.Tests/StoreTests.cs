@@ -12,6 +12,27 @@ public sealed class StoreTests : IDisposable
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
+    /// <summary>The players table of the first files, open after its last column.</summary>
+    internal const string FirstPlayersTable = """
+        CREATE TABLE players (
+          id INTEGER PRIMARY KEY, code TEXT NOT NULL UNIQUE, push_id TEXT NOT NULL UNIQUE, device_id TEXT NOT NULL,
+          bank INTEGER NOT NULL, stars INTEGER NOT NULL, surfers INTEGER NOT NULL DEFAULT 0, turtles INTEGER NOT NULL DEFAULT 0,
+          lovebird TEXT NOT NULL DEFAULT '{}', open_play TEXT, last_bet INTEGER NOT NULL DEFAULT 0, visits INTEGER NOT NULL DEFAULT 0,
+          last_visit_day TEXT NOT NULL DEFAULT '', visit_streak INTEGER NOT NULL DEFAULT 0, buys INTEGER NOT NULL DEFAULT 0,
+          created_at TEXT NOT NULL
+        """;
+
+    /// <summary>Writes the data file of <paramref name="folder"/> by hand, as an older server left it.</summary>
+    internal static void WriteOldFile(string folder, string sql)
+    {
+        Directory.CreateDirectory(folder);
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder, "lunaria.db")};Pooling=False");
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
     private static PlayerRow Row(string code) => new()
     {
         State = new PlayerState { Code = code, Bank = 100, Stars = 0 },
@@ -52,23 +73,11 @@ public sealed class StoreTests : IDisposable
     [Fact]
     public async Task A_file_from_before_the_collected_day_column_opens_with_its_players_and_takes_the_column()
     {
-        Directory.CreateDirectory(_folder);
-        using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_folder, "lunaria.db")};Pooling=False"))
-        {
-            db.Open();
-            using var cmd = db.CreateCommand();
-            cmd.CommandText = """
-                CREATE TABLE players (
-                  id INTEGER PRIMARY KEY, code TEXT NOT NULL UNIQUE, push_id TEXT NOT NULL UNIQUE, device_id TEXT NOT NULL,
-                  bank INTEGER NOT NULL, stars INTEGER NOT NULL, surfers INTEGER NOT NULL DEFAULT 0, turtles INTEGER NOT NULL DEFAULT 0,
-                  lovebird TEXT NOT NULL DEFAULT '{}', open_play TEXT, last_bet INTEGER NOT NULL DEFAULT 0, visits INTEGER NOT NULL DEFAULT 0,
-                  last_visit_day TEXT NOT NULL DEFAULT '', visit_streak INTEGER NOT NULL DEFAULT 0, buys INTEGER NOT NULL DEFAULT 0,
-                  created_at TEXT NOT NULL);
-                INSERT INTO players (code, push_id, device_id, bank, stars, last_visit_day, visit_streak, created_at)
-                VALUES ('OLD', 'push-old', 'dev', 4321, 0, '2026-01-01', 3, '2026-01-01T00:00:00Z');
-                """;
-            cmd.ExecuteNonQuery();
-        }
+        WriteOldFile(_folder, FirstPlayersTable + """
+            );
+            INSERT INTO players (code, push_id, device_id, bank, stars, last_visit_day, visit_streak, created_at)
+            VALUES ('OLD', 'push-old', 'dev', 4321, 0, '2026-01-01', 3, '2026-01-01T00:00:00Z');
+            """);
         using (var store = new GameStore(_folder))
         {
             var row = (await store.InTransaction(tx => tx.PlayerByCode("OLD")))!;

@@ -27,7 +27,8 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     public static async Task<TestServer> StartAsync(ServerEnvironment environment = ServerEnvironment.Development,
-        bool testControl = true, string? dataFolder = null, ManualTime? time = null, int seed = 7, bool realMaths = false, int missionMinBetIndex = 2)
+        bool testControl = true, string? dataFolder = null, ManualTime? time = null, int seed = 7, bool realMaths = false, int missionMinBetIndex = 2,
+        string storeKey = StandInServerOptions.DefaultStoreKey)
     {
         var t = new TestServer(dataFolder, time);
         t.Server = await StandInServer.StartAsync(new StandInServerOptions
@@ -37,6 +38,7 @@ public sealed class TestServer : IAsyncDisposable
             EnableTestControl = testControl,
             RealMaths = realMaths,
             MissionMinBetIndex = missionMinBetIndex,
+            StoreKey = storeKey,
             Time = t.Time,
             Random = new SystemRandom(new Random(seed)),
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
@@ -107,6 +109,20 @@ public sealed class TestServer : IAsyncDisposable
         response.EnsureSuccessStatusCode();
     }
 
+    /// <summary>Serves the store record <paramref name="storeJson"/> in place of the offer window's.</summary>
+    public async Task ServeStore(string storeJson)
+    {
+        using var response = await Http.PostAsync("test/store", new StringContent(storeJson, Encoding.UTF8, "application/json"));
+        response.EnsureSuccessStatusCode();
+    }
+
+    public async Task SetLastRedeem(string code, string date)
+    {
+        using var response = await Http.PostAsync($"test/players/{code}",
+            new StringContent(JsonSerializer.Serialize(new { lastRecurringBonusRedeemDate = date }), Encoding.UTF8, "application/json"));
+        response.EnsureSuccessStatusCode();
+    }
+
     /// <summary>Reads the stored file directly, beside the running server.</summary>
     public T Db<T>(string sql, Func<SqliteDataReader, T> read, params (string, object)[] args)
     {
@@ -169,6 +185,11 @@ public sealed class Player(TestServer t, string code, string device)
     public Task<Reply> Status() => t.Get($"api/settings/{Code}/getStatus", Device);
     public Task<Reply> Mission() => t.Get($"api/v2/game/{G}/{Code}", Device);
     public Task Script(string outcomesJson) => t.Script(Code, outcomesJson);
+    public Task<Reply> Token(int rateId, string offerId = "") =>
+        t.Post($"api/purchases/{Code}", Device, $"{{\"rateId\":{rateId},\"offerId\":\"{offerId}\",\"gameId\":\"{G}\"}}");
+    public Task<Reply> Validate(string body) => t.Post($"api/purchases/{Code}/validate", Device, body);
+    public Task<Reply> Redeem() => t.Get($"api/settings/{Code}/redeemRecurringBonus", Device);
+    public async Task<int> Buys() => (await Status()).Json.GetProperty("user").GetProperty("buys").GetInt32();
 
     public async Task<long> Credits() => (await Status()).Json.GetProperty("user").GetProperty("credits").GetInt64();
 }

@@ -39,6 +39,24 @@ public sealed class GameConfig
     /// </summary>
     public bool RealMaths { get; init; }
 
+    // ---- shop ----
+    /// <summary>The package name every purchase of the game is signed for.</summary>
+    public const string PackageName = "com.lunaria.gold";
+    /// <summary>The coin packs in tile order: the platform store sells each as its id, "_" and the game's name.</summary>
+    public ShopPack[] Packs { get; init; } =
+    [
+        new("pack1", 0.99, 50_000), new("pack2", 1.99, 110_000), new("pack3", 4.99, 300_000),
+        new("pack4", 9.99, 650_000), new("pack5", 19.99, 1_400_000), new("pack6", 49.99, 4_000_000),
+    ];
+    /// <summary>The offer the shop runs; outside its window every pack sells at its own terms.</summary>
+    public OfferWindow Offer { get; init; } = new(
+        "winter-2026", new DateTimeOffset(2026, 12, 24, 0, 0, 0, TimeSpan.Zero), new DateTimeOffset(2027, 1, 7, 0, 0, 0, TimeSpan.Zero),
+        [new(OfferTerm.None, 0), new(OfferTerm.Discount, 10), new(OfferTerm.ExtraCoins, 20), new(OfferTerm.ExtraCoins, 30), new(OfferTerm.Discount, 20), new(OfferTerm.ExtraCoins, 50)]);
+    /// <summary>How long a purchase token fixes the coins of the terms it was issued under.</summary>
+    public TimeSpan PurchaseTokenLifetime { get; init; } = TimeSpan.FromMinutes(30);
+    public TimeSpan RecurringBonusInterval { get; init; } = TimeSpan.FromHours(4);
+    public int RecurringBonusPrize { get; init; } = 5000;
+
     public int MinBet => Bets[MinBetIndex - 1];
     public int MissionMinBet => Bets[MissionMinBetIndex - 1];
 
@@ -88,4 +106,19 @@ public sealed class GameConfig
         }
         return table[^1].value;
     }
+}
+
+/// <summary>A coin pack: its server id, its price in euros and its coins.</summary>
+public sealed record ShopPack(string Id, double Price, long Coins);
+
+/// <summary>The terms of one pack during an offer: a discount off the price, extra coins, or none, in percent.</summary>
+public sealed record OfferTerm(int Symbol, int Percent)
+{
+    public const int Discount = 0, ExtraCoins = 1, None = 2;
+}
+
+/// <summary>An offer: its id, its window (end excluded) and the terms of each pack, in tile order.</summary>
+public sealed record OfferWindow(string Id, DateTimeOffset Start, DateTimeOffset End, OfferTerm[] Terms)
+{
+    public bool Runs(DateTimeOffset now) => now >= Start && now < End;
 }

@@ -76,4 +76,13 @@ public static class Body
     }
 
     public static bool Has(JsonElement o, string name) => o.TryGetProperty(name, out _);
+
+    /// <summary>A text field that may be left out or null (null then); any other kind of value is refused.</summary>
+    public static string? OptionalStr(JsonElement o, string name) =>
+        !o.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null ? null
+        : v.ValueKind == JsonValueKind.String ? v.GetString() : throw new BadRequestException($"field '{name}' must be a text");
+
+    /// <summary>A true-or-false field that may be left out or null (false then).</summary>
+    public static bool OptionalBool(JsonElement o, string name) =>
+        o.TryGetProperty(name, out var v) && v.ValueKind != JsonValueKind.Null && Bool(o, name);
 }

@@ -7,7 +7,7 @@ using Lunaria.Server.Wire;
 namespace Lunaria.Server.Http;
 
 /// <summary>The game server's and the challenges server's endpoints.</summary>
-public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, TimeProvider time, bool development, TestControl? control, ChallengesPush push, ILogger log)
+public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, TimeProvider time, bool development, TestControl? control, ChallengesPush push, ShopApi shop, ILogger log)
 {
     private readonly PlayEngine _engine = new(config, rng);
 
@@ -33,6 +33,7 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
         game.MapPost("games/{game}/{code}/playtrap", (HttpContext c, string game, string code) => Trap(c, game, code, Machine.Bottom));
         game.MapPost("games/bar/{game}/{code}/playtoptrap", (HttpContext c, string game, string code) => Trap(c, game, code, Machine.Top));
         game.MapDelete("notifications/{code}/{id}", DeleteNotification);
+        shop.Map(game);
 
         var challenges = app.MapGroup("/api/v2/game");
         challenges.MapGet("{game}/{code}", GetMission);
@@ -42,7 +43,7 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
 
     // ---------- replies ----------
 
-    private static IResult JsonReply<T>(T value, int status = 200) =>
+    internal static IResult JsonReply<T>(T value, int status = 200) =>
         Results.Text(Json.Write(value), "application/json; charset=utf-8", null, status);
 
     private static IResult Refused(string origin, int code, string message) =>
@@ -53,11 +54,11 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
 
     private static string Device(HttpContext c) => c.Request.Headers["DeviceUniqueIdentifier"].ToString();
 
-    private static bool English(HttpContext c) =>
+    internal static bool English(HttpContext c) =>
         string.Equals(c.Request.Headers["AppLanguage"].ToString(), "en", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The player of a path's user code, only for the device that owns it.</summary>
-    private static PlayerRow Owned(Tx tx, HttpContext c, string code)
+    internal static PlayerRow Owned(Tx tx, HttpContext c, string code)
     {
         var row = tx.PlayerByCode(code);
         if (!Owns(row, Device(c))) throw new PlayRefusedException(7, "unknown user or a user of another device");
@@ -67,7 +68,7 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
     /// <summary>True when the player exists and belongs to the device (an empty device owns nothing).</summary>
     public static bool Owns(PlayerRow? row, string device) => row != null && device.Length > 0 && row.DeviceId == device;
 
-    private async Task<IResult> Guarded(string origin, Func<Task<IResult>> work)
+    internal static async Task<IResult> Guarded(string origin, Func<Task<IResult>> work)
     {
         try
         {
@@ -99,15 +100,15 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
             {
                 bets = config.Bets,
                 bonos = [.. config.Bets.Select(b => config.MinBet == 0 ? 0 : b / config.MinBet)],
-                recurringBonusInterval = "04:00:00",
-                recurringBonusPrize = 5000,
+                recurringBonusInterval = config.RecurringBonusInterval.ToString("c", CultureInfo.InvariantCulture),
+                recurringBonusPrize = config.RecurringBonusPrize,
                 challengeSettings = new ChallengeSettings { minBet = config.MissionMinBetIndex, enable = true },
                 videoAdsSettings = new VideoAdsSettings { enabled = false, playsInARow = 3, prize = 500, interval = "00:30:00" },
                 crossSellingSettings = new CrossSellingSettings { enabled = config.CrossSellingEnabled, storeUrl = config.CrossSellingStoreUrl },
             },
             games = new() { [config.GameName] = new GameModel { maxLines = 5, title = "Lunaria Gold", minBetIndex = config.MinBetIndex, defaultBetIndex = config.DefaultBetIndex } },
             messages = ServerTexts.Messages(English(c)),
-            store = new Wire.Store { currencySymbol = "€" },
+            store = shop.StoreAt(time.GetUtcNow()),
         };
         return JsonReply(settings);
     }
@@ -130,7 +131,7 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
                     State = new PlayerState { Code = "U" + Guid.NewGuid().ToString("N")[..12].ToUpperInvariant(), Bank = config.StartBank, Stars = config.StartStars },
                     PushId = id,
                     DeviceId = device,
-                    CreatedAt = now.UtcDateTime.ToString("O", CultureInfo.InvariantCulture),
+                    CreatedAt = Tx.Stamp(now),
                 };
                 tx.InsertPlayer(row);
                 log.LogInformation("new player {Code}", row.State.Code);
@@ -153,11 +154,11 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
                     credits = row.State.Bank,
                     visits = row.Visits,
                     buys = row.Buys,
-                    lastRecurringBonusRedeemDate = row.CreatedAt,
+                    lastRecurringBonusRedeemDate = row.LastRecurringRedeem,
                     allowVideoAds = false,
                     lastVideoAdDisplayed = row.CreatedAt,
                 },
-                store = new Wire.Store { currencySymbol = "€" },
+                store = shop.StoreAt(now),
             };
         });
         return JsonReply(status);

@@ -61,6 +61,66 @@ public sealed class TestControl
         }
     }
 
+    // ---------- the shop ----------
+
+    /// <summary>The store a test serves in place of the offer window's, until it is taken back.</summary>
+    public Wire.Store? ServedStore { get; private set; }
+
+    /// <summary>
+    /// Maps "POST /test/store" (the body, a store record, is served in the settings and status and sets the terms
+    /// in force; 400 for a body that is no store), "DELETE /test/store" (back to the offer window) and
+    /// "POST /test/players/{code}" (the body's "lastRecurringBonusRedeemDate", any text, becomes the player's last
+    /// recurring bonus; 404 for an unknown player).
+    /// </summary>
+    public void MapShop(WebApplication app, GameStore store)
+    {
+        app.MapPost("/test/store", async (HttpContext c) =>
+        {
+            Wire.Store? served;
+            try
+            {
+                served = await JsonSerializer.DeserializeAsync<Wire.Store>(c.Request.Body, Json.Options);
+            }
+            catch (JsonException)
+            {
+                return Results.BadRequest();
+            }
+            if (served == null) return Results.BadRequest();
+            served.offerId ??= "";
+            served.offerPeriod ??= "";
+            served.currencySymbol ??= "";
+            served.products = [.. (served.products ?? []).Where(p => p != null)];
+            foreach (var p in served.products) p.id ??= "";
+            ServedStore = served;
+            return Results.Ok();
+        });
+        app.MapDelete("/test/store", () =>
+        {
+            ServedStore = null;
+            return Results.Ok();
+        });
+        app.MapPost("/test/players/{code}", async (HttpContext c, string code) =>
+        {
+            string date;
+            try
+            {
+                date = Body.Str(await Body.ReadObject(c.Request), "lastRecurringBonusRedeemDate");
+            }
+            catch (BadRequestException)
+            {
+                return Results.BadRequest();
+            }
+            bool found = await store.InTransaction(tx =>
+            {
+                if (tx.PlayerByCode(code) is not { } row) return false;
+                row.LastRecurringRedeem = date;
+                tx.SavePlayer(row);
+                return true;
+            });
+            return found ? Results.Ok() : Results.NotFound();
+        });
+    }
+
     // ---------- stored missions ----------
 
     /// <summary>

@@ -18,8 +18,27 @@ public sealed class PlayerRow
     public int VisitStreak { get; set; }
     /// <summary>The day (as <c>Missions.Day</c> writes it) whose daily reward was collected last.</summary>
     public string LastCollectDay { get; set; } = "";
+    /// <summary>Coin packs credited to the player.</summary>
     public int Buys { get; set; }
     public string CreatedAt { get; set; } = "";
+    /// <summary>When the recurring bonus was last granted, as the status sends it; empty when never.</summary>
+    public string LastRecurringRedeem { get; set; } = "";
+}
+
+/// <summary>A purchase token: the coins a player's purchase of one pack gets while it holds.</summary>
+public sealed class TokenRow
+{
+    public required string Token { get; init; }
+    public required long PlayerId { get; init; }
+    public required int Rate { get; init; }
+    public required string ProductId { get; init; }
+    public required long Coins { get; init; }
+    public required string OfferId { get; init; }
+    public required string IapCode { get; init; }
+    public required DateTimeOffset IssuedAt { get; init; }
+    public required DateTimeOffset ExpiresAt { get; init; }
+    /// <summary>The order whose coins it fixed; a token fixes one order only.</summary>
+    public string? OrderId { get; init; }
 }
 
 /// <summary>
@@ -65,7 +84,8 @@ public sealed class GameStore : IDisposable
               visit_streak INTEGER NOT NULL DEFAULT 0,
               buys INTEGER NOT NULL DEFAULT 0,
               created_at TEXT NOT NULL,
-              last_collect_day TEXT NOT NULL DEFAULT ''
+              last_collect_day TEXT NOT NULL DEFAULT '',
+              last_recurring_redeem TEXT NOT NULL DEFAULT ''
             );
             CREATE TABLE IF NOT EXISTS ledger (
               id INTEGER PRIMARY KEY,
@@ -95,14 +115,49 @@ public sealed class GameStore : IDisposable
               data TEXT NOT NULL,
               PRIMARY KEY (player_id, mission_id)
             );
+            CREATE TABLE IF NOT EXISTS purchase_tokens (
+              token TEXT PRIMARY KEY,
+              player_id INTEGER NOT NULL REFERENCES players(id),
+              rate INTEGER NOT NULL,
+              product_id TEXT NOT NULL,
+              coins INTEGER NOT NULL,
+              offer_id TEXT NOT NULL,
+              iap_code TEXT NOT NULL,
+              issued_at TEXT NOT NULL,
+              expires_at TEXT NOT NULL,
+              order_id TEXT
+            );
+            CREATE TABLE IF NOT EXISTS purchase_orders (
+              order_id TEXT PRIMARY KEY,
+              player_id INTEGER NOT NULL REFERENCES players(id),
+              product_id TEXT NOT NULL,
+              coins INTEGER NOT NULL,
+              from_token INTEGER NOT NULL,
+              delayed INTEGER NOT NULL,
+              at TEXT NOT NULL
+            );
+            CREATE INDEX IF NOT EXISTS purchase_orders_player ON purchase_orders(player_id);
+            CREATE TABLE IF NOT EXISTS purchase_reports (
+              id INTEGER PRIMARY KEY,
+              player_id INTEGER NOT NULL REFERENCES players(id),
+              at TEXT NOT NULL,
+              status TEXT NOT NULL,
+              store TEXT NOT NULL,
+              transaction_id TEXT NOT NULL,
+              delayed INTEGER NOT NULL
+            );
             """);
-        // Files written before the daily streak counted collected days have no day of the last collect.
-        using (var columns = _db.CreateCommand())
-        {
-            columns.CommandText = "SELECT COUNT(*) FROM pragma_table_info('players') WHERE name = 'last_collect_day'";
-            if ((long)columns.ExecuteScalar()! == 0) Exec("ALTER TABLE players ADD COLUMN last_collect_day TEXT NOT NULL DEFAULT '';");
-        }
+        // Files written before the daily streak counted collected days, or before the shop, lack these columns.
+        AddMissingColumn("players", "last_collect_day", "TEXT NOT NULL DEFAULT ''");
+        AddMissingColumn("players", "last_recurring_redeem", "TEXT NOT NULL DEFAULT ''");
         _writer = Task.Run(WriteLoop);
+    }
+
+    private void AddMissingColumn(string table, string column, string definition)
+    {
+        using var columns = _db.CreateCommand();
+        columns.CommandText = $"SELECT COUNT(*) FROM pragma_table_info('{table}') WHERE name = '{column}'";
+        if ((long)columns.ExecuteScalar()! == 0) Exec($"ALTER TABLE {table} ADD COLUMN {column} {definition};");
     }
 
     private void Exec(string sql, SqliteTransaction? tx = null)
@@ -210,7 +265,7 @@ public sealed class Tx(SqliteConnection db, SqliteTransaction tx, Dictionary<str
     }
 
     private const string PlayerColumns =
-        "id, code, push_id, device_id, bank, stars, surfers, turtles, lovebird, open_play, last_bet, visits, last_visit_day, visit_streak, buys, created_at, last_collect_day";
+        "id, code, push_id, device_id, bank, stars, surfers, turtles, lovebird, open_play, last_bet, visits, last_visit_day, visit_streak, buys, created_at, last_collect_day, last_recurring_redeem";
 
     public PlayerRow? PlayerByCode(string code) => ReadPlayer($"SELECT {PlayerColumns} FROM players WHERE code = $v", code);
 
@@ -244,6 +299,7 @@ public sealed class Tx(SqliteConnection db, SqliteTransaction tx, Dictionary<str
             Buys = rd.GetInt32(14),
             CreatedAt = rd.GetString(15),
             LastCollectDay = rd.GetString(16),
+            LastRecurringRedeem = rd.GetString(17),
         };
     }
 
@@ -264,15 +320,19 @@ public sealed class Tx(SqliteConnection db, SqliteTransaction tx, Dictionary<str
         var cmd = Cmd("""
             UPDATE players SET bank = $bank, stars = $stars, surfers = $surfers, turtles = $turtles,
               lovebird = $lovebird, open_play = $open, last_bet = $lastBet, visits = $visits,
-              last_visit_day = $day, visit_streak = $streak, buys = $buys, last_collect_day = $collectDay
+              last_visit_day = $day, visit_streak = $streak, buys = $buys, last_collect_day = $collectDay,
+              last_recurring_redeem = $recurring
             WHERE id = $id
             """,
             ("$bank", s.Bank), ("$stars", s.Stars), ("$surfers", s.Surfers), ("$turtles", s.Turtles),
             ("$lovebird", Json.Write(s.Lovebird)), ("$open", s.Open == null ? null : Json.Write(s.Open)),
             ("$lastBet", s.LastBet), ("$visits", p.Visits), ("$day", p.LastVisitDay), ("$streak", p.VisitStreak),
-            ("$buys", p.Buys), ("$collectDay", p.LastCollectDay), ("$id", s.Id));
+            ("$buys", p.Buys), ("$collectDay", p.LastCollectDay), ("$recurring", p.LastRecurringRedeem), ("$id", s.Id));
         cmd.ExecuteNonQuery();
     }
+
+    /// <summary>A moment as the file and the replies keep it: UTC, invariant round-trip text.</summary>
+    public static string Stamp(DateTimeOffset at) => at.UtcDateTime.ToString("O", CultureInfo.InvariantCulture);
 
     public void AddLedger(long playerId, DateTimeOffset at, string kind, long bet, long prize, long starsCost, long starsWon, long bankAfter)
     {
@@ -280,7 +340,7 @@ public sealed class Tx(SqliteConnection db, SqliteTransaction tx, Dictionary<str
             INSERT INTO ledger (player_id, at, kind, bet, prize, stars_cost, stars_won, bank_after)
             VALUES ($p, $at, $kind, $bet, $prize, $sc, $sw, $bank)
             """,
-            ("$p", playerId), ("$at", at.UtcDateTime.ToString("O", CultureInfo.InvariantCulture)), ("$kind", kind),
+            ("$p", playerId), ("$at", Stamp(at)), ("$kind", kind),
             ("$bet", bet), ("$prize", prize), ("$sc", starsCost), ("$sw", starsWon), ("$bank", bankAfter));
         cmd.ExecuteNonQuery();
     }
@@ -308,7 +368,7 @@ public sealed class Tx(SqliteConnection db, SqliteTransaction tx, Dictionary<str
             VALUES ($id, $p, $type, $props, $prize, $at)
             """,
             ("$id", n.idNotification), ("$p", playerId), ("$type", n.type), ("$props", Json.Write(n.properties)),
-            ("$prize", n.prize), ("$at", at.UtcDateTime.ToString("O", CultureInfo.InvariantCulture)));
+            ("$prize", n.prize), ("$at", Stamp(at)));
         cmd.ExecuteNonQuery();
     }
 
@@ -348,6 +408,74 @@ public sealed class Tx(SqliteConnection db, SqliteTransaction tx, Dictionary<str
             ON CONFLICT (player_id, mission_id) DO UPDATE SET data = excluded.data
             """,
             ("$p", playerId), ("$m", mission.missionId), ("$d", day), ("$data", Json.Write(mission)));
+        cmd.ExecuteNonQuery();
+    }
+
+    // ---------- shop ----------
+
+    public void InsertToken(TokenRow t)
+    {
+        var cmd = Cmd("""
+            INSERT INTO purchase_tokens (token, player_id, rate, product_id, coins, offer_id, iap_code, issued_at, expires_at)
+            VALUES ($token, $p, $rate, $product, $coins, $offer, $iap, $issued, $expires)
+            """,
+            ("$token", t.Token), ("$p", t.PlayerId), ("$rate", t.Rate), ("$product", t.ProductId), ("$coins", t.Coins),
+            ("$offer", t.OfferId), ("$iap", t.IapCode), ("$issued", Stamp(t.IssuedAt)), ("$expires", Stamp(t.ExpiresAt)));
+        cmd.ExecuteNonQuery();
+    }
+
+    public TokenRow? TokenByText(string token)
+    {
+        var cmd = Cmd("""
+            SELECT token, player_id, rate, product_id, coins, offer_id, iap_code, issued_at, expires_at, order_id
+            FROM purchase_tokens WHERE token = $token
+            """, ("$token", token));
+        using var rd = cmd.ExecuteReader();
+        if (!rd.Read()) return null;
+        return new TokenRow
+        {
+            Token = rd.GetString(0),
+            PlayerId = rd.GetInt64(1),
+            Rate = rd.GetInt32(2),
+            ProductId = rd.GetString(3),
+            Coins = rd.GetInt64(4),
+            OfferId = rd.GetString(5),
+            IapCode = rd.GetString(6),
+            IssuedAt = DateTimeOffset.Parse(rd.GetString(7), CultureInfo.InvariantCulture),
+            ExpiresAt = DateTimeOffset.Parse(rd.GetString(8), CultureInfo.InvariantCulture),
+            OrderId = rd.IsDBNull(9) ? null : rd.GetString(9),
+        };
+    }
+
+    public void SpendToken(string token, string orderId)
+    {
+        var cmd = Cmd("UPDATE purchase_tokens SET order_id = $order WHERE token = $token", ("$order", orderId), ("$token", token));
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>The player an order was credited to, or null for an order never seen.</summary>
+    public long? OrderOwner(string orderId) =>
+        Cmd("SELECT player_id FROM purchase_orders WHERE order_id = $o", ("$o", orderId)).ExecuteScalar() is long owner ? owner : null;
+
+    public void InsertOrder(string orderId, long playerId, string productId, long coins, bool fromToken, bool delayed, DateTimeOffset at)
+    {
+        var cmd = Cmd("""
+            INSERT INTO purchase_orders (order_id, player_id, product_id, coins, from_token, delayed, at)
+            VALUES ($o, $p, $product, $coins, $fromToken, $delayed, $at)
+            """,
+            ("$o", orderId), ("$p", playerId), ("$product", productId), ("$coins", coins),
+            ("$fromToken", fromToken ? 1 : 0), ("$delayed", delayed ? 1 : 0), ("$at", Stamp(at)));
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>A purchase the store reported as failed; it credits nothing and is kept for the books.</summary>
+    public void AddPurchaseReport(long playerId, DateTimeOffset at, string status, string store, string transactionId, bool delayed)
+    {
+        var cmd = Cmd("""
+            INSERT INTO purchase_reports (player_id, at, status, store, transaction_id, delayed)
+            VALUES ($p, $at, $status, $store, $tid, $delayed)
+            """,
+            ("$p", playerId), ("$at", Stamp(at)), ("$status", status), ("$store", store), ("$tid", transactionId), ("$delayed", delayed ? 1 : 0));
         cmd.ExecuteNonQuery();
     }
 }

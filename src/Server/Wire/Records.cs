@@ -92,6 +92,26 @@ public sealed class StoreProduct
     public int symbol { get; set; }
 }
 
+/// <summary>The reply of "purchases/{code}": the attempt's token, which fixes its coins for a while.</summary>
+public sealed class PurchaseToken
+{
+    public string purchaseToken { get; set; } = "";
+    public string iapCode { get; set; } = "";
+}
+
+/// <summary>The reply of "purchases/{code}/validate": the coins credited now (0 for none).</summary>
+public sealed class ProductCoins
+{
+    public long Coins { get; set; }
+}
+
+/// <summary>The reply of "settings/{code}/redeemRecurringBonus".</summary>
+public sealed class Recurring
+{
+    public bool redeemed { get; set; }
+    public int prize { get; set; }
+}
+
 public sealed class Status
 {
     public List<Notification> notifications { get; set; } = [];

@@ -132,6 +132,7 @@ public static class Program
     private static void StartGame(World world, GameServers servers, RunEnvironment environment)
     {
         world.Scenes.ActiveSceneChanged += (_, scene) => PlatformConsole.Log("Scene \"" + scene.Name + "\" is open.");
+        StoreCatalog.Install(Environment.GetEnvironmentVariable);
         GameStart.Prepare(servers, environment);
         GameStart.Open();
     }

@@ -82,6 +82,11 @@ public static class PlatformServices
 
     public static IAndroidBridge AndroidBridge { get; set; } = new DesktopAndroidBridge();
 
+    /// <summary>The in-app purchase store; an empty desktop store until the program gives it its catalogue.</summary>
+    public static IStoreService Store { get; set; } = new LocalStore();
+
+    public static IVendorServices VendorServices { get; set; } = new LocalVendorServices();
+
     /// <summary>Puts fresh local services back (tests).</summary>
     public static LocalAnalyticsService Reset()
     {
@@ -90,6 +95,8 @@ public static class PlatformServices
         VendorAnalytics = _local;
         Push = new LocalPushService();
         AndroidBridge = new DesktopAndroidBridge();
+        Store = new LocalStore();
+        VendorServices = new LocalVendorServices();
         return _local;
     }
 }

@@ -43,7 +43,7 @@ public sealed class GameServers : IAsyncDisposable
             DataFolder = dataFolder,
             Environment = environment,
             GameName = gameName,
-            StoreKey = Environment.GetEnvironmentVariable(StandInServerOptions.StoreKeyVariable) is { Length: > 0 } key ? key : StandInServerOptions.DefaultStoreKey,
+            StoreKey = StoreCatalog.StoreKey(Environment.GetEnvironmentVariable),
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         });
         return new GameServers(server.GameServerUrl, server.ChallengesServerUrl, server);

@@ -13,10 +13,10 @@ namespace Lunaria.App;
 /// </summary>
 public static class StoreCatalog
 {
-    public const string StoreKeyVariable = "LUNARIA_STORE_KEY";
+    public const string StoreKeyVariable = Lunaria.Server.StandInServerOptions.StoreKeyVariable;
 
     /// <summary>The key when none is set: a development default, not a secret.</summary>
-    public const string DefaultStoreKey = "lunaria-desktop-store-key";
+    public const string DefaultStoreKey = Lunaria.Server.StandInServerOptions.DefaultStoreKey;
 
     public const string Currency = "EUR";
 

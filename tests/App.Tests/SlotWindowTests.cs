@@ -59,9 +59,17 @@ public sealed class SlotWindowTests : IAsyncLifetime
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())
         {
-            Assert.True(DateTime.UtcNow < until, "timed out waiting for " + what);
+            if (DateTime.UtcNow >= until) Assert.Fail("timed out waiting for " + what + " (" + Describe() + ")");
             _host.RunFrame();
         }
+    }
+
+    /// <summary>Runs frames for a time (the window's clock is real time), so that what is animating on screen has settled.</summary>
+    private void Settle(double seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        do _host.RunFrame();
+        while (DateTime.UtcNow < until);
     }
 
     private RgbaImage Shot(string name)
@@ -114,8 +122,8 @@ public sealed class SlotWindowTests : IAsyncLifetime
         var main = Find<MainScript>()!;
         var hud = (HUDManager)MarqueeManager.instance.hudManager!;
         ClosePopups();
-        RunUntil(() => main._tiradaTerminada, 30, "a finished play state");
-        for (var i = 0; i < 30; i++) _host.RunFrame();
+        RunUntil(() => PlayIsOver(main, hud), 30, "a finished play state");
+        Settle(0.5);
         var before = Shot("before");
         AssertSlotScreen(before, "before the spin");
 
@@ -123,7 +131,7 @@ public sealed class SlotWindowTests : IAsyncLifetime
         var bank = status.bank;
         main.PlayBtn();
         PlayThrough(ref main, ref hud);
-        for (var i = 0; i < 40; i++) _host.RunFrame();
+        Settle(0.7);
         var after = Shot("after");
         AssertSlotScreen(after, "after the spin");
         Assert.NotEqual(bank, status.bank);
@@ -134,8 +142,8 @@ public sealed class SlotWindowTests : IAsyncLifetime
 
         Assert.True(status.bonos > 0, "the player has stars for the top machine");
         main.GameBtn(false);
-        RunUntil(() => !status.cameraIsDown && main._tiradaTerminada, 10, "the switch to the top machine");
-        for (var i = 0; i < 20; i++) _host.RunFrame();
+        RunUntil(() => !status.cameraIsDown && !status.cameraIsMoving && main._tiradaTerminada, 20, "the switch to the top machine");
+        Settle(0.4);
         var top = Shot("top");
         AtLeast(Share(top, 300, 660, 480, 600, Ivory), 0.1, "the top machine's reel windows are on screen");
         AtLeast(Share(top, 70, 590, 70, 740, Gold), 0.1, "the top cabinet's gold pillars");
@@ -144,15 +152,17 @@ public sealed class SlotWindowTests : IAsyncLifetime
 
     /// <summary>
     /// Runs the play to its end, answering what the server offers as a hurried player would: a gamble is collected,
-    /// nudges are ended, holds are played, a raffle is stopped.
+    /// nudges are ended, holds are played, a raffle is stopped, a popup is dealt with, a won mini-game is played.
+    /// An error popup ends the test at once: it is a fault, not something the play waits out.
     /// </summary>
     private void PlayThrough(ref MainScript main, ref HUDManager hud)
     {
         var status = GameManager.instance.gameStatus;
-        var until = DateTime.UtcNow.AddSeconds(90);
-        while (!(main.IsAlive && main._tiradaTerminada && GameManager.instance.apiManager.CanSendToServer && !main._reelsManager!.reelsAreMoving && !hud.canPlayUpDouble))
+        var until = DateTime.UtcNow.AddSeconds(120);
+        while (!PlayIsOver(main, hud))
         {
-            Assert.True(DateTime.UtcNow < until, "timed out waiting for the play to finish (state " + status.status + ")");
+            if (DateTime.UtcNow >= until) Assert.Fail("timed out waiting for the play to finish (" + Describe() + ")");
+            if (ErrorPopupShown()) Assert.Fail("the play met an error popup (" + Describe() + ")");
             if (!main.IsAlive)
             {
                 // A won mini-game: it is played by pressing what it offers, and a new slot screen comes back.
@@ -165,7 +175,8 @@ public sealed class SlotWindowTests : IAsyncLifetime
                 _host.RunFrame();
                 continue;
             }
-            if (hud.canPlayUpDouble) main.PlayUpDoubleOrBonus(true);
+            if (Neighbours.Popups.PopupDeployed) CloseShownPopup();
+            else if (hud.canPlayUpDouble) main.PlayUpDoubleOrBonus(true);
             else if (main._reelsManager!.reelsAreRandom) main.PlayBtn();
             else if (main._retentionsAreReady) main.PlayBtn();
             else if (status.status == GameStatus.StatusType.ADVANCES && hud.advanceAnimEnd && hud._advancesHUD is { ActiveSelf: true }) main.FinAvances(true);
@@ -173,25 +184,71 @@ public sealed class SlotWindowTests : IAsyncLifetime
         }
     }
 
+    /// <summary>
+    /// The play is over: the server's state is an ordinary spin again, its answer has been presented, and nothing
+    /// of it is left moving, offered, in a raffle, on the wire or in a popup.
+    /// </summary>
+    private static bool PlayIsOver(MainScript main, HUDManager hud)
+    {
+        var channel = GameManager.instance.apiManager;
+        var reels = main._reelsManager;
+        return main.IsAlive && hud.IsAlive && reels is not null
+            && GameManager.instance.gameStatus.status == GameStatus.StatusType.NORMAL && main._tiradaTerminada
+            && channel.CanSendToServer && !channel.IsWaiting && !channel.tiradaIsReady
+            && !reels.reelsAreMoving && !reels.reelsAreRandom && !hud.canPlayUpDouble
+            && !main._surfistasManager.animatingSurfistas && !main._tortugasManager.tortugaInProgress
+            && !Neighbours.Popups.PopupDeployed && !Neighbours.Popups.IsAnimating;
+    }
+
+    /// <summary>What the play and the screen are doing, for a time-out's message.</summary>
+    private static string Describe()
+    {
+        if (!GameManager.HasInstance) return "no game manager";
+        var status = GameManager.instance.gameStatus;
+        var channel = GameManager.instance.apiManager;
+        var main = Find<MainScript>();
+        var hud = MarqueeManager.HasInstance ? MarqueeManager.instance.hudManager as HUDManager : null;
+        var reels = main?._reelsManager;
+        var result = status.slotPlayResult;
+        var popup = PopupManager.HasInstance && PopupManager.instance._popup is { IsAlive: true } shown ? shown.GetComponent<PopupGO>()?.popupType.ToString() ?? shown.Name : "none";
+        return "state " + status.status + " (before it " + status.oldStatus + "), machine " + (status.cameraIsDown ? "bottom" : "top")
+            + ", \"Main\" " + (main is { IsAlive: true } ? "alive" : "gone") + ", mini-game scene " + (MinigamePlayer.Loaded()?.Name ?? "none")
+            + ", play finished " + main?._tiradaTerminada + ", passes begun " + main?.PassesBegun
+            + ", channel free " + channel.CanSendToServer + ", request in flight " + channel.IsWaiting + ", answer stored " + channel.tiradaIsReady
+            + ", reels moving " + reels?.reelsAreMoving + ", raffle running " + reels?.reelsAreRandom + ", holds ready " + main?._retentionsAreReady
+            + ", gamble ready " + hud?.canPlayUpDouble + ", nudges shown " + (hud?._advancesHUD?.ActiveSelf) + " (animation over " + hud?.advanceAnimEnd + ")"
+            + ", surfers " + main?._surfistasManager.animatingSurfistas + ", turtles " + main?._tortugasManager.tortugaInProgress
+            + ", popup " + popup + " (deployed " + Neighbours.Popups.PopupDeployed + ", animating " + Neighbours.Popups.IsAnimating + ")"
+            + ", last grid " + (result?.grid is { } grid ? string.Join(" ", grid) : "none") + ", jackpot " + result?.jackpot
+            + ", mini-game " + (result?.minigame is { } minigame ? (minigame.minigameFinished ? "played" : "won") : "none")
+            + ", bank " + status.bank + ", stars " + status.bonos;
+    }
+
+    /// <summary>An error popup is on screen: its only way out is the Restart, so the road cannot go on.</summary>
+    private static bool ErrorPopupShown() =>
+        PopupManager.HasInstance && new[] { PopupType.CONNECTION_ERROR, PopupType.KNOWN_ERROR, PopupType.API_DOWN }.Any(PopupManager.instance.IsOnScreen);
+
     private static void AtLeast(double share, double least, string what) =>
         Assert.True(share >= least, what + ": " + share.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " of the region, at least " + least + " expected");
 
-    /// <summary>Closes whatever popup shows until none is left.</summary>
+    /// <summary>Deals with the popups that come on arrival until none is on screen and no notification waits to show one.</summary>
     private void ClosePopups()
     {
-        for (var i = 0; i < 60; i++) _host.RunFrame();
-        var until = DateTime.UtcNow.AddSeconds(20);
-        while (Neighbours.Popups.PopupDeployed || Neighbours.Popups.IsAnimating)
+        var notifications = GameManager.instance.gameNotifications;
+        RunUntil(() =>
         {
-            Assert.True(DateTime.UtcNow < until, "a popup would not close");
-            if (Neighbours.Popups.PopupDeployed && !Neighbours.Popups.IsAnimating)
-            {
-                // The day's visit reward is collected, as the player would; the other popups are closed.
-                if (PopupManager.instance._popup?.GetComponent<DailyPopupManager>() is { } daily) daily.RedeemDaily();
-                else ScreenShell.Current.HidePopup();
-            }
-            for (var i = 0; i < 40; i++) _host.RunFrame();
-        }
+            if (ErrorPopupShown()) Assert.Fail("an error popup came on arrival (" + Describe() + ")");
+            CloseShownPopup();
+            return !Neighbours.Popups.PopupDeployed && !Neighbours.Popups.IsAnimating && notifications.GetNotificationsLength() == 0;
+        }, 30, "the popups to be dealt with");
+    }
+
+    /// <summary>The popup on screen, once it has arrived, is dealt with as the player would: the day's visit reward is collected, the others are closed.</summary>
+    private static void CloseShownPopup()
+    {
+        if (!Neighbours.Popups.PopupDeployed || Neighbours.Popups.IsAnimating) return;
+        if (PopupManager.instance._popup?.GetComponent<DailyPopupManager>() is { } daily) daily.RedeemDaily();
+        else ScreenShell.Current.HidePopup();
     }
 
     private static void AssertSlotScreen(RgbaImage image, string when)

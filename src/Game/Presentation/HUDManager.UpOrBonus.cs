@@ -5,6 +5,7 @@ using Lunaria.Game.State;
 using Lunaria.Platform;
 using Lunaria.Platform.Audio;
 using Lunaria.Platform.Rendering;
+using Lunaria.Platform.Routines;
 using Lunaria.Platform.Tweening;
 using Lunaria.Platform.UI;
 
@@ -76,14 +77,15 @@ public sealed partial class HUDManager
     /// Fills the ladder around the last result's multiplier (the current rung at its place, the rungs below it
     /// spent, the one above it as the next prize) and opens the panel; it ends with the offer blinking and
     /// <see cref="canPlayUpDouble"/> set. A multiplier off the ladder is logged and the current rung takes the
-    /// nearest end of it.
+    /// nearest end of it. The entrance runs on the HUD; its routine ends once the offer is made, whether or not
+    /// the player has already taken it (a choice clears <see cref="canPlayUpDouble"/> again at once).
     /// </summary>
-    public void ActivaUpOrBonusPopup(int[] multipliers)
+    public Routine ActivaUpOrBonusPopup(int[] multipliers)
     {
         var c = Status.slotPlayResult?.gameStatus?.upOrBonus?.multiplier ?? 0;
         FillUpOrBonusLadder(multipliers, c);
         _upOrDoublePrize = (long)c * Status.bet;
-        StartRoutine(ActivaUpOrBonusIE());
+        return StartRoutine(ActivaUpOrBonusIE());
     }
 
     private void FillUpOrBonusLadder(int[] multipliers, int c)

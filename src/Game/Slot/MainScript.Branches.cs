@@ -327,15 +327,18 @@ public sealed partial class MainScript
                 yield return ClipAndWait(5);
                 break;
         }
-        OpenUpOrBonus(hud);
-        if (hud is not null && !hud.canPlayUpDouble) yield return new WaitUntil(() => !hud.IsAlive || hud.canPlayUpDouble);
+        // The pass goes on once the HUD's entrance has made the offer. The offer's flag is not what is waited for:
+        // a choice taken in the frame the offer opens clears it again before this routine looks, and the pass
+        // would wait for good with the choice's answer stored and never presented.
+        if (OpenUpOrBonus(hud) is { IsRunning: true } offer) yield return offer;
         if (!GM.realMaths && Holds?.OldStatusIsRetention() == true) Holds.ResetRetentions();
     }
 
-    private void OpenUpOrBonus(HUDManager? hud)
+    /// <summary>Opens the up-or-bonus offer; the HUD's entrance, which ends once the offer is made, or null with no HUD.</summary>
+    private Routine? OpenUpOrBonus(HUDManager? hud)
     {
         _lastUpOrBonusMultiplier = Features?.upOrBonus?.multiplier ?? 0;
-        hud?.ActivaUpOrBonusPopup(_paytableManager?._bottomFigureMultipliers ?? new[] { 2, 4, 8, 12, 16, 20, 50, 100, 500 });
+        return hud?.ActivaUpOrBonusPopup(_paytableManager?._bottomFigureMultipliers ?? new[] { 2, 4, 8, 12, 16, 20, 50, 100, 500 });
     }
 
     // ---- 9: double-or-bonus offer ----

@@ -25,7 +25,8 @@ namespace Lunaria.Game.Tests.Slot;
 /// <remarks>
 /// Choices, taken in order as the screen asks for them: "collect" and "risk" on a gamble panel, "keep" to collect
 /// every gamble offer from then on, "hold" to press the double-or-bonus collect down as its panel opens and keep
-/// it held, "tap0" to "tap2" on a bottom reel and "end" or "auto" while nudges wait, and "restart" once the
+/// it held, "snap" to press the up-or-bonus collect down as its panel opens and let go in the frame the offer is
+/// made, "tap0" to "tap2" on a bottom reel and "end" or "auto" while nudges wait, and "restart" once the
 /// connection error has been shown. With no choice left a gamble is collected and nudges are ended.
 /// </remarks>
 public sealed record FeatureRun(string Name, object[] Script, params string[] Choices)
@@ -81,6 +82,7 @@ public abstract class FeatureRunWorld : SlotServerWorld
     [
         // ---- up-or-bonus ----
         new("bottom win kept", [new { line = new[] { 9, 9, 9 } }], "collect"),
+        new("bottom win kept the moment it is offered", [new { line = new[] { 9, 9, 9 } }], "snap"),
         new("up twice then kept", [new { line = new[] { 9, 9, 9 } }, new { gamble = "up" }, new { gamble = "up" }], "risk", "risk", "collect"),
         new("a x100 pay line up to x500", [new { line = new[] { 2, 2, 2 } }, new { gamble = "up" }], "risk")
         {
@@ -263,14 +265,15 @@ public abstract class FeatureRunWorld : SlotServerWorld
     /// Steps frames and answers the screen as the run says: a new play whenever the last one is finished, the
     /// next choice on a gamble panel that waits for it, the play button in a raffle's random phase, a reel or the
     /// end button while nudges wait, the play button on holds on offer, the Restart after a connection error;
-    /// until the run's plays are finished with no offer open.
+    /// until the run's plays are finished with no offer open. A pointer held down is let go once its condition holds
+    /// (and, for one let go on an offer, the offer is taken in that frame).
     /// </summary>
     protected void Drive(FeatureRun run)
     {
         var choices = new Queue<string>(run.Choices);
         var plays = run.Plays;
         var keepAll = false;
-        Vector2? held = null;
+        (Vector2 At, Func<MainScript, HUDManager, ReelsManager, bool> LetGo, bool TakesOffer)? held = null;
         var connectionErrors = 0;
         var limit = DateTime.UtcNow + TimeSpan.FromSeconds(60);
         string Next(string expected, params string[] alternatives)
@@ -321,14 +324,16 @@ public abstract class FeatureRunWorld : SlotServerWorld
                 Restart();
                 continue;
             }
-            if (held is { } at)
+            if (held is { } pressed)
             {
-                if (Finished(main, hud, reels))
+                var letGo = pressed.LetGo(main, hud, reels);
+                if (letGo)
                 {
-                    Host.PointerUp(at);
+                    Host.PointerUp(pressed.At);
                     held = null;
                 }
                 Step();
+                if (letGo && pressed.TakesOffer) Assert.False(hud.canPlayUpDouble, "the collect let go in the frame of the offer took it");
                 continue;
             }
             if (Finished(main, hud, reels))
@@ -346,7 +351,16 @@ public abstract class FeatureRunWorld : SlotServerWorld
                 && hud._doubleOrBonusHUD is { ActiveSelf: true } panel && panel.Transform.LocalPosition.Y == 0f && !hud.canPlayUpDouble)
             {
                 choices.Dequeue();
-                held = PressDown(DoubleCollect);
+                held = (PressDown(DoubleCollect), Finished, false);
+                Step();
+                continue;
+            }
+            if (!keepAll && choices.TryPeek(out peek) && peek == "snap" && status == StatusType.UP_OR_BONUS
+                && hud._upOrBonusHUD is { ActiveSelf: true } ladder && ladder.Transform.LocalPosition.Y == 0f && !hud.canPlayUpDouble)
+            {
+                // Let go in the frame the offer is made: the click lands in the next frame's input, before any routine looks at the offer.
+                choices.Dequeue();
+                held = (PressDown(UpCollect), (_, offer, _) => offer.canPlayUpDouble, true);
                 Step();
                 continue;
             }

@@ -24,11 +24,12 @@ if (args.Length > 0 && args[0] == "simulate")
 
 var options = new StandInServerOptions { Urls = ["http://127.0.0.1:5080"] };
 if (Environment.GetEnvironmentVariable(StandInServerOptions.StoreKeyVariable) is { Length: > 0 } storeKey) options.StoreKey = storeKey;
+if (Environment.GetEnvironmentVariable(StandInServerOptions.AdsKeyVariable) is { Length: > 0 } adsKey) options.AdsKey = adsKey;
 for (int i = 0; i < args.Length; i++)
 {
     string option = args[i];
     string value = "";
-    if (option is "--urls" or "--data" or "--environment" or "--game" or "--store-key")
+    if (option is "--urls" or "--data" or "--environment" or "--game" or "--store-key" or "--ads-key")
     {
         if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return Refuse($"{option} needs a value");
         value = args[++i];
@@ -59,6 +60,10 @@ for (int i = 0; i < args.Length; i++)
             if (value.Length == 0) return Refuse("--store-key: the store key cannot be empty");
             options.StoreKey = value;
             break;
+        case "--ads-key":
+            if (value.Length == 0) return Refuse("--ads-key: the ads key cannot be empty");
+            options.AdsKey = value;
+            break;
         case "--test-control": options.EnableTestControl = true; break;
         case "--real-maths": options.RealMaths = true; break;
         case "--help":
@@ -71,6 +76,8 @@ for (int i = 0; i < args.Length; i++)
                   --game NAME          the game's name in the paths (default lunariagold)
                   --store-key KEY      the key the store signs purchases with (default: $LUNARIA_STORE_KEY, else
                                        the desktop store's own default)
+                  --ads-key KEY        the key the mediation SDK signs rewarded videos with (default: $LUNARIA_ADS_KEY,
+                                       else the desktop SDK's own default)
                   --real-maths         holds combine with nudges and hold plays are charged
                   --test-control       maps the /test/ paths (scripted outcomes, injected faults); for test runs only
                 simulate [N [SEED]]    plays N spins (default 1,000,000) on each machine and prints the return and

@@ -31,6 +31,11 @@ public sealed class StandInServerOptions
     public const string DefaultStoreKey = "lunaria-desktop-store-key";
     /// <summary>The environment variable that sets the store key of the store and of the embedded server.</summary>
     public const string StoreKeyVariable = "LUNARIA_STORE_KEY";
+    /// <summary>The key the mediation SDK signs its rewarded-video posts with (the SDK uses the same); a setting, never logged.</summary>
+    public string AdsKey { get; set; } = DefaultAdsKey;
+    public const string DefaultAdsKey = "lunaria-desktop-ads-key";
+    /// <summary>The environment variable that sets the ads key of the mediation SDK and of the embedded server.</summary>
+    public const string AdsKeyVariable = "LUNARIA_ADS_KEY";
     public TimeProvider Time { get; set; } = TimeProvider.System;
     /// <summary>The outcome source; a seeded one makes a run repeatable.</summary>
     public IRandom? Random { get; set; }
@@ -93,6 +98,7 @@ public sealed class StandInServer : IAsyncDisposable
     public static async Task<StandInServer> StartAsync(StandInServerOptions options, CancellationToken cancel = default)
     {
         if (string.IsNullOrEmpty(options.StoreKey)) throw new ArgumentException("the store key is empty", nameof(options));
+        if (string.IsNullOrEmpty(options.AdsKey)) throw new ArgumentException("the ads key is empty", nameof(options));
         if (!Enum.IsDefined(options.Environment)) throw new ArgumentOutOfRangeException(nameof(options), options.Environment, "not a server environment");
         var config = new GameConfig { GameName = options.GameName, RealMaths = options.RealMaths, MissionMinBetIndex = options.MissionMinBetIndex };
         if (options.MissionMinBetIndex < 1 || options.MissionMinBetIndex > config.Bets.Length)
@@ -185,6 +191,7 @@ public sealed class StandInServer : IAsyncDisposable
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Lunaria.Server");
         var shop = new ShopApi(store, config, time, options.StoreKey, control, log);
         new GameApi(store, config, options.Random ?? SystemRandom.Shared, time, options.Environment == ServerEnvironment.Development, control, push, shop, log).Map(app);
+        new AdsApi(store, config, time, options.AdsKey, log).Map(app);
         ChallengesHubAccess.Map(app, store, log);
         SitePages.Map(app);
 

@@ -48,6 +48,8 @@ public sealed class CommandLineTests : IDisposable
         { ["--game", ""], "--game" },
         { ["--store-key"], "--store-key needs a value" },
         { ["--store-key", ""], "--store-key" },
+        { ["--ads-key"], "--ads-key needs a value" },
+        { ["--ads-key", ""], "--ads-key" },
         { ["--bogus"], "unknown option --bogus" },
         { ["simulate", "abc"], "'abc'" },
         { ["simulate", "0"], "'0'" },

@@ -28,7 +28,7 @@ public sealed class TestServer : IAsyncDisposable
 
     public static async Task<TestServer> StartAsync(ServerEnvironment environment = ServerEnvironment.Development,
         bool testControl = true, string? dataFolder = null, ManualTime? time = null, int seed = 7, bool realMaths = false, int missionMinBetIndex = 2,
-        string storeKey = StandInServerOptions.DefaultStoreKey)
+        string storeKey = StandInServerOptions.DefaultStoreKey, string adsKey = StandInServerOptions.DefaultAdsKey)
     {
         var t = new TestServer(dataFolder, time);
         t.Server = await StandInServer.StartAsync(new StandInServerOptions
@@ -39,6 +39,7 @@ public sealed class TestServer : IAsyncDisposable
             RealMaths = realMaths,
             MissionMinBetIndex = missionMinBetIndex,
             StoreKey = storeKey,
+            AdsKey = adsKey,
             Time = t.Time,
             Random = new SystemRandom(new Random(seed)),
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,

@@ -57,6 +57,14 @@ public sealed class GameConfig
     public TimeSpan RecurringBonusInterval { get; init; } = TimeSpan.FromHours(4);
     public int RecurringBonusPrize { get; init; } = 5000;
 
+    // ---- rewarded videos ----
+    public bool VideoAdsEnabled { get; init; } = true;
+    /// <summary>Videos rewarded one after another before the interval has to pass.</summary>
+    public int VideoAdsPlaysInARow { get; init; } = 3;
+    public int VideoAdsPrize { get; init; } = 500;
+    /// <summary>A video this long after the last one starts a new streak.</summary>
+    public TimeSpan VideoAdsInterval { get; init; } = TimeSpan.FromMinutes(30);
+
     public int MinBet => Bets[MinBetIndex - 1];
     public int MissionMinBet => Bets[MissionMinBetIndex - 1];
 

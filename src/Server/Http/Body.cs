@@ -49,6 +49,12 @@ public static class Body
         return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : throw new BadRequestException($"field '{name}' must be a whole number");
     }
 
+    public static long Long(JsonElement o, string name)
+    {
+        var v = Field(o, name);
+        return v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out long l) ? l : throw new BadRequestException($"field '{name}' must be a whole number");
+    }
+
     public static bool Bool(JsonElement o, string name)
     {
         var v = Field(o, name);

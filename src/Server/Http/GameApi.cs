@@ -103,7 +103,13 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
                 recurringBonusInterval = config.RecurringBonusInterval.ToString("c", CultureInfo.InvariantCulture),
                 recurringBonusPrize = config.RecurringBonusPrize,
                 challengeSettings = new ChallengeSettings { minBet = config.MissionMinBetIndex, enable = true },
-                videoAdsSettings = new VideoAdsSettings { enabled = false, playsInARow = 3, prize = 500, interval = "00:30:00" },
+                videoAdsSettings = new VideoAdsSettings
+                {
+                    enabled = config.VideoAdsEnabled,
+                    playsInARow = config.VideoAdsPlaysInARow,
+                    prize = config.VideoAdsPrize,
+                    interval = config.VideoAdsInterval.ToString("c", CultureInfo.InvariantCulture),
+                },
                 crossSellingSettings = new CrossSellingSettings { enabled = config.CrossSellingEnabled, storeUrl = config.CrossSellingStoreUrl },
             },
             games = new() { [config.GameName] = new GameModel { maxLines = 5, title = "Lunaria Gold", minBetIndex = config.MinBetIndex, defaultBetIndex = config.DefaultBetIndex } },
@@ -132,6 +138,7 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
                     PushId = id,
                     DeviceId = device,
                     CreatedAt = Tx.Stamp(now),
+                    LastVideoAd = Tx.Stamp(now),
                 };
                 tx.InsertPlayer(row);
                 log.LogInformation("new player {Code}", row.State.Code);
@@ -155,8 +162,9 @@ public sealed class GameApi(GameStore store, GameConfig config, IRandom rng, Tim
                     visits = row.Visits,
                     buys = row.Buys,
                     lastRecurringBonusRedeemDate = row.LastRecurringRedeem,
-                    allowVideoAds = false,
-                    lastVideoAdDisplayed = row.CreatedAt,
+                    allowVideoAds = row.AllowVideoAds,
+                    lastVideoAdDisplayed = row.LastVideoAd,
+                    videoAdsStreak = row.VideoAdsStreak,
                 },
                 store = shop.StoreAt(now),
             };

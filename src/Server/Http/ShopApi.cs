@@ -173,13 +173,7 @@ public sealed class ShopApi(GameStore store, GameConfig config, TimeProvider tim
         return new Purchase(orderId, terms.products[position], Body.OptionalStr(receipt, "Token"), Body.OptionalBool(receipt, "Delayed"));
     }
 
-    private bool Signed(string json, string signature)
-    {
-        var expected = HMACSHA256.HashData(_key, Encoding.UTF8.GetBytes(json));
-        var given = new byte[expected.Length];
-        return Convert.TryFromBase64String(signature, given, out int length) && length == expected.Length
-            && CryptographicOperations.FixedTimeEquals(given, expected);
-    }
+    private bool Signed(string json, string signature) => Signature.Matches(_key, json, signature);
 
     private long Credit(Tx tx, PlayerRow row, Purchase p, DateTimeOffset now, bool english)
     {
@@ -203,17 +197,9 @@ public sealed class ShopApi(GameStore store, GameConfig config, TimeProvider tim
         row.Buys++;
         if (p.Delayed)
         {
-            tx.AddNotification(row.State.Id, new Notification
-            {
-                idNotification = "N" + Guid.NewGuid().ToString("N")[..16],
-                type = "DelayedPurchase",
-                properties = new NotificationProperties
-                {
-                    title = english ? "Purchase restored" : "Compra restaurada",
-                    message = english ? "Your purchase has been restored, here are your coins." : "Tu compra se ha restaurado, aquí tienes tus monedas.",
-                },
-                prize = (int)Math.Min(coins, int.MaxValue),
-            }, now);
+            tx.AddPrizeNotification(row.State.Id, "DelayedPurchase", english ? "Purchase restored" : "Compra restaurada",
+                english ? "Your purchase has been restored, here are your coins." : "Tu compra se ha restaurado, aquí tienes tus monedas.",
+                (int)Math.Min(coins, int.MaxValue), now);
         }
         else
         {

@@ -69,8 +69,9 @@ public sealed class TestControl
     /// <summary>
     /// Maps "POST /test/store" (the body, a store record, is served in the settings and status and sets the terms
     /// in force; 400 for a body that is no store), "DELETE /test/store" (back to the offer window) and
-    /// "POST /test/players/{code}" (the body's "lastRecurringBonusRedeemDate", any text, becomes the player's last
-    /// recurring bonus; 404 for an unknown player).
+    /// "POST /test/players/{code}" (each of the body's "lastRecurringBonusRedeemDate" and "lastVideoAdDisplayed", any
+    /// text, "allowVideoAds", true or false, and "videoAdsStreak", a whole number, that is there is stored for the
+    /// player; 400 for a body that sets none of them or one of the wrong kind, 404 for an unknown player).
     /// </summary>
     public void MapShop(WebApplication app, GameStore store)
     {
@@ -101,19 +102,24 @@ public sealed class TestControl
         });
         app.MapPost("/test/players/{code}", async (HttpContext c, string code) =>
         {
-            string date;
+            var sets = new List<Action<PlayerRow>>();
             try
             {
-                date = Body.Str(await Body.ReadObject(c.Request), "lastRecurringBonusRedeemDate");
+                var body = await Body.ReadObject(c.Request);
+                if (Body.OptionalStr(body, "lastRecurringBonusRedeemDate") is { } redeem) sets.Add(row => row.LastRecurringRedeem = redeem);
+                if (Body.OptionalStr(body, "lastVideoAdDisplayed") is { } video) sets.Add(row => row.LastVideoAd = video);
+                if (Body.Has(body, "allowVideoAds") && Body.Bool(body, "allowVideoAds") is var allow) sets.Add(row => row.AllowVideoAds = allow);
+                if (Body.Has(body, "videoAdsStreak") && Body.Int(body, "videoAdsStreak") is var streak) sets.Add(row => row.VideoAdsStreak = streak);
             }
             catch (BadRequestException)
             {
                 return Results.BadRequest();
             }
+            if (sets.Count == 0) return Results.BadRequest();
             bool found = await store.InTransaction(tx =>
             {
                 if (tx.PlayerByCode(code) is not { } row) return false;
-                row.LastRecurringRedeem = date;
+                foreach (var set in sets) set(row);
                 tx.SavePlayer(row);
                 return true;
             });

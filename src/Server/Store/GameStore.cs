@@ -23,6 +23,12 @@ public sealed class PlayerRow
     public string CreatedAt { get; set; } = "";
     /// <summary>When the recurring bonus was last granted, as the status sends it; empty when never.</summary>
     public string LastRecurringRedeem { get; set; } = "";
+    /// <summary>Whether the player's rewarded videos are paid.</summary>
+    public bool AllowVideoAds { get; set; } = true;
+    /// <summary>When the last rewarded video was paid, as the status sends it; a new player's creation moment.</summary>
+    public string LastVideoAd { get; set; } = "";
+    /// <summary>Videos paid in the current streak.</summary>
+    public int VideoAdsStreak { get; set; }
 }
 
 /// <summary>A purchase token: the coins a player's purchase of one pack gets while it holds.</summary>
@@ -85,7 +91,10 @@ public sealed class GameStore : IDisposable
               buys INTEGER NOT NULL DEFAULT 0,
               created_at TEXT NOT NULL,
               last_collect_day TEXT NOT NULL DEFAULT '',
-              last_recurring_redeem TEXT NOT NULL DEFAULT ''
+              last_recurring_redeem TEXT NOT NULL DEFAULT '',
+              allow_video_ads INTEGER NOT NULL DEFAULT 1,
+              last_video_ad TEXT NOT NULL DEFAULT '',
+              video_ads_streak INTEGER NOT NULL DEFAULT 0
             );
             CREATE TABLE IF NOT EXISTS ledger (
               id INTEGER PRIMARY KEY,
@@ -146,18 +155,32 @@ public sealed class GameStore : IDisposable
               transaction_id TEXT NOT NULL,
               delayed INTEGER NOT NULL
             );
+            CREATE TABLE IF NOT EXISTS ad_rewards (
+              event_id TEXT PRIMARY KEY,
+              player_id INTEGER NOT NULL REFERENCES players(id),
+              placement TEXT NOT NULL,
+              rewarded INTEGER NOT NULL,
+              at TEXT NOT NULL
+            );
             """);
-        // Files written before the daily streak counted collected days, or before the shop, lack these columns.
+        // Files written before the daily streak counted collected days, before the shop or before the rewarded
+        // videos lack these columns; a player of such a file counts as made when the last video was.
         AddMissingColumn("players", "last_collect_day", "TEXT NOT NULL DEFAULT ''");
         AddMissingColumn("players", "last_recurring_redeem", "TEXT NOT NULL DEFAULT ''");
+        AddMissingColumn("players", "allow_video_ads", "INTEGER NOT NULL DEFAULT 1");
+        AddMissingColumn("players", "video_ads_streak", "INTEGER NOT NULL DEFAULT 0");
+        if (AddMissingColumn("players", "last_video_ad", "TEXT NOT NULL DEFAULT ''")) Exec("UPDATE players SET last_video_ad = created_at;");
         _writer = Task.Run(WriteLoop);
     }
 
-    private void AddMissingColumn(string table, string column, string definition)
+    /// <summary>Adds the column when the table lacks it; true when it was added.</summary>
+    private bool AddMissingColumn(string table, string column, string definition)
     {
         using var columns = _db.CreateCommand();
         columns.CommandText = $"SELECT COUNT(*) FROM pragma_table_info('{table}') WHERE name = '{column}'";
-        if ((long)columns.ExecuteScalar()! == 0) Exec($"ALTER TABLE {table} ADD COLUMN {column} {definition};");
+        if ((long)columns.ExecuteScalar()! != 0) return false;
+        Exec($"ALTER TABLE {table} ADD COLUMN {column} {definition};");
+        return true;
     }
 
     private void Exec(string sql, SqliteTransaction? tx = null)
@@ -265,7 +288,7 @@ public sealed class Tx(SqliteConnection db, SqliteTransaction tx, Dictionary<str
     }
 
     private const string PlayerColumns =
-        "id, code, push_id, device_id, bank, stars, surfers, turtles, lovebird, open_play, last_bet, visits, last_visit_day, visit_streak, buys, created_at, last_collect_day, last_recurring_redeem";
+        "id, code, push_id, device_id, bank, stars, surfers, turtles, lovebird, open_play, last_bet, visits, last_visit_day, visit_streak, buys, created_at, last_collect_day, last_recurring_redeem, allow_video_ads, last_video_ad, video_ads_streak";
 
     public PlayerRow? PlayerByCode(string code) => ReadPlayer($"SELECT {PlayerColumns} FROM players WHERE code = $v", code);
 
@@ -300,17 +323,21 @@ public sealed class Tx(SqliteConnection db, SqliteTransaction tx, Dictionary<str
             CreatedAt = rd.GetString(15),
             LastCollectDay = rd.GetString(16),
             LastRecurringRedeem = rd.GetString(17),
+            AllowVideoAds = rd.GetInt64(18) != 0,
+            LastVideoAd = rd.GetString(19),
+            VideoAdsStreak = rd.GetInt32(20),
         };
     }
 
     public void InsertPlayer(PlayerRow p)
     {
         var cmd = Cmd("""
-            INSERT INTO players (code, push_id, device_id, bank, stars, created_at)
-            VALUES ($code, $push, $device, $bank, $stars, $created) RETURNING id
+            INSERT INTO players (code, push_id, device_id, bank, stars, created_at, allow_video_ads, last_video_ad, video_ads_streak)
+            VALUES ($code, $push, $device, $bank, $stars, $created, $allowVideo, $lastVideo, $videoStreak) RETURNING id
             """,
             ("$code", p.State.Code), ("$push", p.PushId), ("$device", p.DeviceId),
-            ("$bank", p.State.Bank), ("$stars", p.State.Stars), ("$created", p.CreatedAt));
+            ("$bank", p.State.Bank), ("$stars", p.State.Stars), ("$created", p.CreatedAt),
+            ("$allowVideo", p.AllowVideoAds ? 1 : 0), ("$lastVideo", p.LastVideoAd), ("$videoStreak", p.VideoAdsStreak));
         p.State.Id = (long)cmd.ExecuteScalar()!;
     }
 
@@ -321,13 +348,15 @@ public sealed class Tx(SqliteConnection db, SqliteTransaction tx, Dictionary<str
             UPDATE players SET bank = $bank, stars = $stars, surfers = $surfers, turtles = $turtles,
               lovebird = $lovebird, open_play = $open, last_bet = $lastBet, visits = $visits,
               last_visit_day = $day, visit_streak = $streak, buys = $buys, last_collect_day = $collectDay,
-              last_recurring_redeem = $recurring
+              last_recurring_redeem = $recurring, allow_video_ads = $allowVideo, last_video_ad = $lastVideo,
+              video_ads_streak = $videoStreak
             WHERE id = $id
             """,
             ("$bank", s.Bank), ("$stars", s.Stars), ("$surfers", s.Surfers), ("$turtles", s.Turtles),
             ("$lovebird", Json.Write(s.Lovebird)), ("$open", s.Open == null ? null : Json.Write(s.Open)),
             ("$lastBet", s.LastBet), ("$visits", p.Visits), ("$day", p.LastVisitDay), ("$streak", p.VisitStreak),
-            ("$buys", p.Buys), ("$collectDay", p.LastCollectDay), ("$recurring", p.LastRecurringRedeem), ("$id", s.Id));
+            ("$buys", p.Buys), ("$collectDay", p.LastCollectDay), ("$recurring", p.LastRecurringRedeem),
+            ("$allowVideo", p.AllowVideoAds ? 1 : 0), ("$lastVideo", p.LastVideoAd), ("$videoStreak", p.VideoAdsStreak), ("$id", s.Id));
         cmd.ExecuteNonQuery();
     }
 
@@ -371,6 +400,16 @@ public sealed class Tx(SqliteConnection db, SqliteTransaction tx, Dictionary<str
             ("$prize", n.prize), ("$at", Stamp(at)));
         cmd.ExecuteNonQuery();
     }
+
+    /// <summary>Queues a notification of <paramref name="type"/> whose prize is credited when it is collected.</summary>
+    public void AddPrizeNotification(long playerId, string type, string title, string message, int prize, DateTimeOffset at) =>
+        AddNotification(playerId, new Notification
+        {
+            idNotification = "N" + Guid.NewGuid().ToString("N")[..16],
+            type = type,
+            properties = new NotificationProperties { title = title, message = message },
+            prize = prize,
+        }, at);
 
     /// <summary>Removes a notification of the player and returns it, or null when it is not there.</summary>
     public Notification? TakeNotification(long playerId, string id)
@@ -476,6 +515,22 @@ public sealed class Tx(SqliteConnection db, SqliteTransaction tx, Dictionary<str
             VALUES ($p, $at, $status, $store, $tid, $delayed)
             """,
             ("$p", playerId), ("$at", Stamp(at)), ("$status", status), ("$store", store), ("$tid", transactionId), ("$delayed", delayed ? 1 : 0));
+        cmd.ExecuteNonQuery();
+    }
+
+    // ---------- rewarded videos ----------
+
+    /// <summary>The answer given to a reward event already seen, or null for a new one.</summary>
+    public bool? AdRewardAnswer(string eventId) =>
+        Cmd("SELECT rewarded FROM ad_rewards WHERE event_id = $e", ("$e", eventId)).ExecuteScalar() is long rewarded ? rewarded != 0 : null;
+
+    public void AddAdReward(string eventId, long playerId, string placement, bool rewarded, DateTimeOffset at)
+    {
+        var cmd = Cmd("""
+            INSERT INTO ad_rewards (event_id, player_id, placement, rewarded, at)
+            VALUES ($e, $p, $placement, $rewarded, $at)
+            """,
+            ("$e", eventId), ("$p", playerId), ("$placement", placement), ("$rewarded", rewarded ? 1 : 0), ("$at", Stamp(at)));
         cmd.ExecuteNonQuery();
     }
 }

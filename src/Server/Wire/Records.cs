@@ -112,6 +112,12 @@ public sealed class Recurring
     public int prize { get; set; }
 }
 
+/// <summary>The reply of "ads/rewarded": whether the video's coins were queued as a "VideoAds" notification.</summary>
+public sealed class AdReward
+{
+    public bool rewarded { get; set; }
+}
+
 public sealed class Status
 {
     public List<Notification> notifications { get; set; } = [];

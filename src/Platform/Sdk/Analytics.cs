@@ -87,6 +87,9 @@ public static class PlatformServices
 
     public static IVendorServices VendorServices { get; set; } = new LocalVendorServices();
 
+    /// <summary>The consent service for personalised ads; its choice lives in the data folder.</summary>
+    public static IConsentService Consent { get; set; } = new LocalConsent();
+
     /// <summary>Puts fresh local services back (tests).</summary>
     public static LocalAnalyticsService Reset()
     {
@@ -97,6 +100,7 @@ public static class PlatformServices
         AndroidBridge = new DesktopAndroidBridge();
         Store = new LocalStore();
         VendorServices = new LocalVendorServices();
+        Consent = new LocalConsent();
         return _local;
     }
 }

@@ -53,23 +53,9 @@ public sealed class StoreSheet : Component
     internal static StoreSheet Open(Product product, Action<SheetOutcome> decided)
     {
         var texts = Texts();
-        var root = new SceneObject(ObjectName);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortingOrder = SortingOrder;
-        // Matched on the width, so on a tall screen the dimmer still reaches the top and the bottom.
-        canvas.MatchWidthOrHeight = 0f;
-        root.MakePersistent();
+        var (root, panel) = Backdrop(ObjectName, PanelSize);
         var sheet = root.AddComponent<StoreSheet>();
         sheet._decided = decided;
-
-        var dimmer = new SceneObject("Dimmer", root.Transform);
-        dimmer.Transform.Stretch();
-        dimmer.AddComponent<Image>().Color = DimmerColour;
-
-        var panel = new SceneObject("Panel", root.Transform);
-        panel.Transform.SetSize(PanelSize);
-        panel.Transform.LocalPosition = Vector3.Zero;
-        RoundedBox(panel.Transform, "Back", PanelSize, PanelRadius, PanelColour);
 
         Label(panel.Transform, "Header", texts.Header, 400f, 34f, Muted, bold: false);
         Patch(panel.Transform, "Rule", new Vector2(0f, 358f), new Vector2(PanelSize.X - 96f, 3f), 0f, Rule);
@@ -84,9 +70,36 @@ public sealed class StoreSheet : Component
         return sheet;
     }
 
-    protected internal override void Update()
+    /// <summary>
+    /// A persistent canvas above every other one, named <paramref name="objectName"/>, with a dimmer over the whole
+    /// screen and a white rounded "Panel" of the given size at its centre.
+    /// </summary>
+    internal static (SceneObject Root, SceneObject Panel) Backdrop(string objectName, Vector2 panelSize)
     {
-        foreach (var (button, patches) in _buttons)
+        var root = new SceneObject(objectName);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = SortingOrder;
+        // Matched on the width, so on a tall screen the dimmer still reaches the top and the bottom.
+        canvas.MatchWidthOrHeight = 0f;
+        root.MakePersistent();
+
+        var dimmer = new SceneObject("Dimmer", root.Transform);
+        dimmer.Transform.Stretch();
+        dimmer.AddComponent<Image>().Color = DimmerColour;
+
+        var panel = new SceneObject("Panel", root.Transform);
+        panel.Transform.SetSize(panelSize);
+        panel.Transform.LocalPosition = Vector3.Zero;
+        RoundedBox(panel.Transform, "Back", panelSize, PanelRadius, PanelColour);
+        return (root, panel);
+    }
+
+    protected internal override void Update() => ShadePressed(_buttons);
+
+    /// <summary>Darkens the shapes of the buttons that are held, and gives the others back their colours.</summary>
+    internal static void ShadePressed(List<(Button Button, List<(Image Patch, Color Colour)> Patches)> buttons)
+    {
+        foreach (var (button, patches) in buttons)
         {
             var shade = button.IsPressed ? PressedShade : 1f;
             foreach (var (patch, colour) in patches) patch.Color = colour with { R = colour.R * shade, G = colour.G * shade, B = colour.B * shade };
@@ -105,7 +118,11 @@ public sealed class StoreSheet : Component
         decided(outcome);
     }
 
-    private void AddButton(Transform panel, string name, string caption, float y, float height, Color fill, Color ink, float fontSize, Action onPress)
+    private void AddButton(Transform panel, string name, string caption, float y, float height, Color fill, Color ink, float fontSize, Action onPress) =>
+        _buttons.Add(MakeButton(panel, name, caption, y, height, fill, ink, fontSize, onPress));
+
+    /// <summary>A pill-shaped button across the panel, with its shapes and their colours for <see cref="ShadePressed"/>.</summary>
+    internal static (Button Button, List<(Image Patch, Color Colour)> Patches) MakeButton(Transform panel, string name, string caption, float y, float height, Color fill, Color ink, float fontSize, Action onPress)
     {
         var size = new Vector2(PanelSize.X - 120f, height);
         var obj = new SceneObject(name, panel);
@@ -118,7 +135,7 @@ public sealed class StoreSheet : Component
         var label = new SceneObject("Label", obj.Transform);
         label.Transform.Stretch();
         Write(label, caption, fontSize, ink, bold: true);
-        _buttons.Add((obj.GetComponent<Button>()!, patches.Select(p => (p, p.Color)).ToList()));
+        return (obj.GetComponent<Button>()!, patches.Select(p => (p, p.Color)).ToList());
     }
 
     private static void Label(Transform panel, string name, string content, float y, float fontSize, Color colour, bool bold)
@@ -130,7 +147,7 @@ public sealed class StoreSheet : Component
     }
 
     /// <summary>One line of plain text, centred in the object's rectangle.</summary>
-    private static void Write(SceneObject obj, string content, float fontSize, Color colour, bool bold)
+    internal static void Write(SceneObject obj, string content, float fontSize, Color colour, bool bold)
     {
         var text = obj.AddComponent<Text>();
         text.Content = content;
@@ -148,7 +165,7 @@ public sealed class StoreSheet : Component
     /// circle: each bar's short end is one side of the regular figure of twice as many sides inscribed in the circle,
     /// and together they fill it.
     /// </summary>
-    private static List<Image> RoundedBox(Transform parent, string name, Vector2 size, float radius, Color colour)
+    internal static List<Image> RoundedBox(Transform parent, string name, Vector2 size, float radius, Color colour)
     {
         radius = Math.Min(radius, Math.Min(size.X, size.Y) / 2f);
         var box = new SceneObject(name, parent);
@@ -170,7 +187,7 @@ public sealed class StoreSheet : Component
         return patches;
     }
 
-    private static Image Patch(Transform parent, string name, Vector2 at, Vector2 size, float degrees, Color colour)
+    internal static Image Patch(Transform parent, string name, Vector2 at, Vector2 size, float degrees, Color colour)
     {
         var obj = new SceneObject(name, parent);
         obj.Transform.SetSize(size);

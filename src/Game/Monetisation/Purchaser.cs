@@ -6,6 +6,7 @@ using Lunaria.Game.State;
 using Lunaria.Platform;
 using Lunaria.Platform.Routines;
 using Lunaria.Platform.Scenes;
+using Lunaria.Platform.Sdk;
 using Lunaria.Platform.Storage;
 using Lunaria.Platform.UI;
 
@@ -14,9 +15,10 @@ namespace Lunaria.Game.Monetisation;
 /// <summary>
 /// The coin shop's store controller: sells the coin packs through the platform store with the game server as
 /// the authority, holds the game's busy lock <see cref="m_PurchaseInProgress"/>, the shop's product ids and
-/// product-set state, the coin-crediting animation and the shop button's badges.
+/// product-set state, the coin-crediting animation and the shop button's badges. It is the platform store's
+/// listener and the game state's purchase flow.
 /// </summary>
-public sealed partial class Purchaser : ShellSingleton<Purchaser>
+public sealed partial class Purchaser : ShellSingleton<Purchaser>, IStoreListener, IPurchaseFlow
 {
     /// <summary>The product-set state: whether the store carries an offer.</summary>
     public enum StoreState
@@ -60,9 +62,10 @@ public sealed partial class Purchaser : ShellSingleton<Purchaser>
 
     private static bool _loggedBadRecurringTexts;
 
-    /// <summary>Registers the controller's template "PrefabsKLV/Purchaser".</summary>
+    /// <summary>Registers the controller's template "PrefabsKLV/Purchaser" (and the log registry the vendor services' channel joins).</summary>
     public static void RegisterTemplate()
     {
+        if (!ResourceTemplates.Contains(KLVCore.Logger.LogSystem.TemplatePath)) KLVCore.Logger.LogSystem.RegisterTemplate();
         if (ResourceTemplates.Contains(TemplatePath)) return;
         ResourceTemplates.Register(TemplatePath, parent =>
         {
@@ -181,8 +184,8 @@ public sealed partial class Purchaser : ShellSingleton<Purchaser>
     partial void BuyProductIDFromButton(string productId);
 
     /// <summary>The platform store's controller and extension provider; set together when the store is initialised.</summary>
-    internal static object? m_StoreController;
-    internal static object? m_StoreExtensionProvider;
+    internal static IStoreController? m_StoreController;
+    internal static IExtensionProvider? m_StoreExtensionProvider;
 
     private static bool IsStoreUsable() => m_StoreController is not null && m_StoreExtensionProvider is not null;
 

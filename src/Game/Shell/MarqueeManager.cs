@@ -185,6 +185,7 @@ public sealed partial class MarqueeManager : ShellSingleton<MarqueeManager>
     public void ShowMarquee(bool showWithAnim)
     {
         if (marqueeIsShowing || _marqueeIsMoving || _marquee is null) return;
+        StartRoutine(Monetisation.Purchaser.instance.CheckNotificationBullets());
         marqueeIsShowing = true;
         var t = _marquee.Transform;
         if (showWithAnim)

@@ -58,6 +58,8 @@ public sealed class PopupGO : Component
 
     protected override void Awake()
     {
+        // An error whose Restart is the way out ends any purchase attempt, so the busy lock never outlives it.
+        if (popupType is PopupType.CONNECTION_ERROR or PopupType.KNOWN_ERROR) Purchaser.instance.PurchaseErrorRelease();
         BindMainButton();
         if (popupType == PopupType.REAL_MATHS) SetRealMathsTexts();
         if (useHardCodedMessage)
@@ -83,7 +85,11 @@ public sealed class PopupGO : Component
             PopupType.CONNECTION_ERROR or PopupType.KNOWN_ERROR => () => GameManager.instance.ReloadGM(),
             PopupType.FREE_CREDITS or PopupType.VIDEOAD_SUCCESS => Collect,
             PopupType.NO_CREDITS => GoToShop,
-            PopupType.PURCHASE_ERROR or PopupType.PURCHASES_UNAVAILABLE => () => Layer.HidePopup(),
+            PopupType.PURCHASE_ERROR or PopupType.PURCHASES_UNAVAILABLE => () =>
+            {
+                Layer.HidePopup();
+                Purchaser.instance.PurchaseErrorRelease();
+            },
             PopupType.UPDATE => OpenStorePage,
             PopupType.NO_BONUS or PopupType.VIDEOAD_ERROR or PopupType.VIDEOAD_WAIT => () => ClosePopup(0),
             PopupType.EXIT => () => World.Current.RequestQuit(),

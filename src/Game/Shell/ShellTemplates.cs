@@ -32,6 +32,7 @@ public static partial class ShellTemplates
             return obj;
         });
         RegisterMore();
+        Monetisation.Purchaser.RegisterTemplate();
         Neighbours.Language = new ShellLanguage();
         InstallMoreNeighbours();
     }
@@ -48,6 +49,7 @@ public static partial class ShellTemplates
         AudioManager.ForgetInstance();
         PanoramicManager.ForgetInstance();
         Minigames.CascadaTransition.ForgetInstance();
+        Monetisation.Purchaser.Forget();
         ForgetMore();
     }
 
@@ -58,6 +60,7 @@ public static partial class ShellTemplates
     {
         if (MarqueeManager.HasInstance) SceneObject.DestroyImmediate(MarqueeManager.instance.SceneObject);
         if (Minigames.CascadaTransition.HasInstance) SceneObject.DestroyImmediate(Minigames.CascadaTransition.instance.SceneObject);
+        if (Monetisation.Purchaser.HasInstance) SceneObject.DestroyImmediate(Monetisation.Purchaser.instance.SceneObject);
         if (OdometerManager.HasInstance) SceneObject.DestroyImmediate(OdometerManager.instance.SceneObject);
         if (AudioManager.HasInstance) SceneObject.DestroyImmediate(AudioManager.instance.SceneObject);
         if (LanguageManager.HasInstance) SceneObject.DestroyImmediate(LanguageManager.instance.SceneObject);

@@ -118,9 +118,9 @@ public static class Neighbours
 
     public static IMissionsController Missions { get; set; } = new MissionAbsoluteController.OnFirstRequest();
 
-    public static IPurchaseFlow Purchases { get; set; } = new PurchaseSlots();
+    public static IPurchaseFlow Purchases { get; set; } = new Monetisation.Purchaser.OnFirstRequest();
 
-    public static IRecurringBonus Recurring { get; set; } = new RecurringSlots();
+    public static IRecurringBonus Recurring { get; set; } = new Monetisation.HourlyLoyalty.ReplySlots();
 
     public static IVideoAdsGlue VideoAds { get; set; } = new VideoAdsSlots();
 
@@ -133,8 +133,8 @@ public static class Neighbours
         TopBar = new LoggedTopBar();
         Language = new DeviceLanguage();
         Missions = new MissionAbsoluteController.OnFirstRequest();
-        Purchases = new PurchaseSlots();
-        Recurring = new RecurringSlots();
+        Purchases = new Monetisation.Purchaser.OnFirstRequest();
+        Recurring = new Monetisation.HourlyLoyalty.ReplySlots();
         VideoAds = new VideoAdsSlots();
         Minigames = new Minigames.MinigameScenes.WaterfallHandOver();
     }
@@ -175,26 +175,6 @@ public static class Neighbours
         public Languages UserLang => Lunaria.Platform.Device.DeviceInfo.IsSpanishOrCatalan ? Languages.ES : Languages.EN;
 
         public bool LanguageIsSet => true;
-    }
-
-    private sealed class PurchaseSlots : IPurchaseFlow
-    {
-        public bool PurchaseInProgress { get; set; }
-
-        public PurchaseToken? PurchaseToken { get; set; }
-
-        public void PurchaseValidationCallbackSuccess(string body) { }
-
-        public void PurchaseValidationCallbackError() { }
-
-        public void CheckIfProductsChanged() { }
-    }
-
-    private sealed class RecurringSlots : IRecurringBonus
-    {
-        public Recurring? RecurringResponse { get; set; }
-
-        public DateTime ServerTime { get; set; }
     }
 
     private sealed class VideoAdsSlots : IVideoAdsGlue

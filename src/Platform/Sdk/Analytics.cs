@@ -87,6 +87,9 @@ public static class PlatformServices
 
     public static IVendorServices VendorServices { get; set; } = new LocalVendorServices();
 
+    /// <summary>The ad-mediation SDK; a desktop one without a game server until the program gives it its address and key.</summary>
+    public static IAdMediation AdMediation { get; set; } = new LocalAdMediation();
+
     /// <summary>Puts fresh local services back (tests).</summary>
     public static LocalAnalyticsService Reset()
     {
@@ -97,6 +100,7 @@ public static class PlatformServices
         AndroidBridge = new DesktopAndroidBridge();
         Store = new LocalStore();
         VendorServices = new LocalVendorServices();
+        AdMediation = new LocalAdMediation();
         return _local;
     }
 }

@@ -90,6 +90,9 @@ public static class PlatformServices
     /// <summary>The consent service for personalised ads; its choice lives in the data folder.</summary>
     public static IConsentService Consent { get; set; } = new LocalConsent();
 
+    /// <summary>The ad-mediation SDK; a desktop one without a game server until the program gives it its address and key.</summary>
+    public static IAdMediation AdMediation { get; set; } = new LocalAdMediation();
+
     /// <summary>Puts fresh local services back (tests).</summary>
     public static LocalAnalyticsService Reset()
     {
@@ -101,6 +104,7 @@ public static class PlatformServices
         Store = new LocalStore();
         VendorServices = new LocalVendorServices();
         Consent = new LocalConsent();
+        AdMediation = new LocalAdMediation();
         return _local;
     }
 }

@@ -43,5 +43,6 @@ public static class ArtLibrary
         PescaRecipes.Register();
         CocosRecipes.Register();
         TimbalesRecipes.Register();
+        ShopRecipes.Register();
     }
 }

@@ -44,5 +44,6 @@ public static class ArtLibrary
         CocosRecipes.Register();
         TimbalesRecipes.Register();
         SdkRecipes.Register();
+        ShopRecipes.Register();
     }
 }

@@ -90,7 +90,11 @@ public static partial class ShellTemplates
         shop.notificationPress = PictureCatalog.Get(ShellPictures.ShopSpanish);
         shop.notificationDisabled = PictureCatalog.Get(ShellPictures.Unlit(ShellPictures.ShopSpanish));
         shop.disabled = PictureCatalog.Get(ShellPictures.Unlit(ShellPictures.ShopSpanish));
-        string[] bullets = { ShellPictures.BulletVideo, ShellPictures.BulletBonus, ShellPictures.BulletOffer };
+        // Bullets by number: a new offer, the free bonus due, a rewarded video ready.
+        var bullets = new string[3];
+        bullets[Monetisation.Purchaser.OfferBullet] = ShellPictures.BulletOffer;
+        bullets[Monetisation.Purchaser.RecurringBullet] = ShellPictures.BulletBonus;
+        bullets[2] = ShellPictures.BulletVideo;
         foreach (var b in bullets)
         {
             var bullet = Picture("Bullet", shop.Transform, b, new Vector2(84, 44));

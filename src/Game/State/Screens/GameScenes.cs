@@ -37,6 +37,7 @@ public static class GameScenes
         scenes.Register(Splash, _ => BuildSplash());
         scenes.Register(Home, _ => BuildHome());
         scenes.Register(Main, _ => BuildMain());
+        scenes.Register(Monetisation.ShopScene.Name, _ => Monetisation.ShopScene.Build());
     }
 
     /// <summary>Registers the crab templates (the home screen's and the big win's crabs).</summary>

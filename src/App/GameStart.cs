@@ -1,3 +1,4 @@
+using Lunaria.Game.Monetisation;
 using Lunaria.Game.Shell;
 using Lunaria.Game.State;
 using Lunaria.Platform;
@@ -9,6 +10,7 @@ using Velmora.SDK.Core;
 using Velmora.SDK.Core.Exceptions;
 using Velmora.SDK.Engine;
 using Velmora.SDK.Engine.Settings;
+using Velmora.Services.Ads;
 using SdkPlatform = Velmora.SDK.Engine.Platform;
 
 namespace Lunaria.App;
@@ -103,7 +105,7 @@ public static class GameStart
 
     /// <summary>
     /// Ships the project settings asset: an Android build of "lunariagold" at the application's version, talking
-    /// to the back office of the run environment.
+    /// to the back office of the run environment; and the game's ads settings asset.
     /// </summary>
     public static void RegisterProjectSettings(RunEnvironment environment)
     {
@@ -116,6 +118,7 @@ public static class GameStart
             gameName = PersistentData.ProductId,
             version = version,
         });
+        DataAssets.Register(SettingsConfigCache.GetSettingsConfig<AdsRuntimeSettings>().FilePath, LunariaAdsSettings.Create);
     }
 
     /// <summary>The application version as a version record; one that is not "major.minor.patch" reads as 0.0.0, with a warning.</summary>

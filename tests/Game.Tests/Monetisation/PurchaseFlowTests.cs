@@ -3,17 +3,14 @@ using Lunaria.Game.Monetisation;
 using Lunaria.Game.Shell;
 using Lunaria.Game.State;
 using Lunaria.Platform;
+using Lunaria.Platform.Scenes;
 using Lunaria.Platform.Sdk;
 
 namespace Lunaria.Game.Tests.Monetisation;
 
 [Collection("Global state")]
-public sealed class PurchaseFlowTests : PurchaseWorld
+public sealed class PurchaseFlowTests : ShopWorld
 {
-    private int Logged(string text) => Lines.Count(l => l.Message.Contains(text, StringComparison.Ordinal));
-
-    private IEnumerable<string> TokenRequests => Lines.Select(l => l.Message).Where(m => m.Contains("Sending [PURCHASE_TOKEN]: ", StringComparison.Ordinal));
-
     private static bool BarPressable => MarqueeManager.instance.btnsInteractables;
 
     private void AssertAttemptEnded()
@@ -26,12 +23,15 @@ public sealed class PurchaseFlowTests : PurchaseWorld
     [Fact]
     public void A_pack_bought_in_the_shop_shows_the_success_popup_then_flies_its_coins_into_the_bank_and_the_banks_agree()
     {
-        var gm = OpenShop();
+        var gm = ReadyToBuy();
         const int tile = 3;
         var coins = CoinsOf(tile);
         var bank = gm.gameStatus.bank;
         Buy(tile);
         Assert.False(BarPressable);
+        // The shop is not left while the purchase runs.
+        Assert.True(Host.Press("Canvas/Back"));
+        Assert.Null(SceneManager.GetSceneByName(GameScenes.Main));
         RunUntil(() => Arrived(PopupType.PURCHASE_SUCCESS), 10, "the success popup");
 
         Assert.EndsWith("{\"rateId\":3,\"offerId\":\"" + gm.settings!.store!.offerId + "\",\"gameId\":\"lunariagold\"}", Assert.Single(TokenRequests));
@@ -46,7 +46,11 @@ public sealed class PurchaseFlowTests : PurchaseWorld
         Host.RunFor(3);
         Assert.Equal(bank, gm.gameStatus.bank);
         Close();
-        var tileCoins = Shop._productsGO[tile].coinsText!;
+        var tileCoins = Tile(tile).coinsText!;
+        // The coins fly from the bought pack's tile to the bank.
+        Host.Step();
+        Assert.Equal(tileCoins.Transform.Position, MarqueeManager.instance.particleSys!.Transform.Position);
+        Assert.True(MarqueeManager.instance.particleSys.IsEmitting);
         Host.RunFor(1.9);
         Assert.Equal(bank, gm.gameStatus.bank);
         Host.RunFor(0.2);
@@ -58,6 +62,7 @@ public sealed class PurchaseFlowTests : PurchaseWorld
         Assert.Equal(bank + coins, gm.gameStatus.slotPlayResult!.credits);
         AssertAttemptEnded();
         Assert.Equal(bank + coins, ServerBank());
+        LeaveShop();
     }
 
     [Theory]
@@ -72,7 +77,7 @@ public sealed class PurchaseFlowTests : PurchaseWorld
     [InlineData((PurchaseFailureReason)99, "", true)]
     public void A_store_failure_is_reported_with_its_status_and_ends_with_the_purchase_error_unless_cancelled(PurchaseFailureReason reason, string status, bool popup)
     {
-        var gm = OpenShop();
+        var gm = ReadyToBuy();
         var bank = gm.gameStatus.bank;
         // The sheet's own endings go through a press; the store's other reasons are reported as the store would.
         if (reason is PurchaseFailureReason.UserCancelled or PurchaseFailureReason.PaymentDeclined)
@@ -102,7 +107,7 @@ public sealed class PurchaseFlowTests : PurchaseWorld
     [InlineData("status", 500, PopupType.PURCHASE_ERROR)]
     public async Task A_validation_the_server_does_not_judge_keeps_the_transaction_which_comes_back_restored_and_is_credited_once(string kind, int status, PopupType shown)
     {
-        var gm = OpenShop();
+        var gm = ReadyToBuy();
         const int tile = 1;
         var coins = CoinsOf(tile);
         var bank = gm.gameStatus.bank;
@@ -137,7 +142,7 @@ public sealed class PurchaseFlowTests : PurchaseWorld
     [Fact]
     public async Task A_validation_answer_that_is_no_record_shows_no_coins_and_ends_the_attempt()
     {
-        var gm = OpenShop();
+        var gm = ReadyToBuy();
         var bank = gm.gameStatus.bank;
         await Fault("/validate", "garbage");
         Buy(2);
@@ -150,7 +155,7 @@ public sealed class PurchaseFlowTests : PurchaseWorld
     [Fact]
     public void A_purchase_the_server_credited_that_the_store_hands_over_again_after_a_restart_is_answered_with_no_coins_and_confirmed()
     {
-        var gm = OpenShop();
+        var gm = ReadyToBuy();
         Buy(4);
         // What the store keeps until it hears the server's answer: the app is about to end before that.
         var kept = File.ReadAllText(Store.UnconfirmedFilePath);
@@ -160,14 +165,9 @@ public sealed class PurchaseFlowTests : PurchaseWorld
         var bank = ServerBank();
         Assert.Equal(bank, gm.gameStatus.bank);
 
-        StopClient();
-        File.WriteAllText(Store.UnconfirmedFilePath, kept);
-        StartClient();
-        UseTheShop();
-        gm = LoadGame();
-        _ = MarqueeManager.instance;
+        RestartClient(() => File.WriteAllText(Store.UnconfirmedFilePath, kept));
         var bar = BarWatch.Begin();
-        _ = P;
+        gm = LoadOnMain();
         RunUntil(() => P.IsInitialized() && Store.Unconfirmed.Count == 0 && !P.m_PurchaseInProgress, 10, "the delivery at start");
         NoPopupFor(1);
         Assert.False(bar.EverLocked);
@@ -180,7 +180,7 @@ public sealed class PurchaseFlowTests : PurchaseWorld
     [Fact]
     public async Task A_delivery_while_a_validation_runs_is_refused_and_validated_when_the_store_hands_it_over_again()
     {
-        OpenShop();
+        ReadyToBuy();
         await Fault("/validate", "status", 500);
         Buy(1);
         RunUntil(() => Arrived(PopupType.PURCHASE_ERROR), 10, "the purchase error");
@@ -205,7 +205,7 @@ public sealed class PurchaseFlowTests : PurchaseWorld
     [InlineData(404, PopupType.CONNECTION_ERROR)]
     public async Task A_refused_token_opens_no_store_and_its_popup_frees_the_top_bar_for_a_new_purchase(int status, PopupType shown)
     {
-        OpenShop();
+        ReadyToBuy();
         await Fault("/purchases/", "status", status);
         PressTile(2);
         RunUntil(() => Arrived(shown), 10, shown.ToString());
@@ -231,7 +231,7 @@ public sealed class PurchaseFlowTests : PurchaseWorld
     [Fact]
     public async Task An_attempt_an_error_popup_ends_while_its_token_is_on_its_way_opens_no_store()
     {
-        OpenShop();
+        ReadyToBuy();
         await Fault("/purchases/", "delay", delayMs: 500);
         Store.Script.NextOutcome = SheetOutcome.Buy;
         PressTile(2);
@@ -243,54 +243,42 @@ public sealed class PurchaseFlowTests : PurchaseWorld
         Assert.Empty(Store.Unconfirmed);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_press_before_the_game_is_loaded_does_nothing_and_one_with_an_unusable_store_shows_purchases_unavailable(bool loaded)
+    [Fact]
+    public void A_press_before_the_game_is_loaded_does_nothing_and_one_with_an_unusable_store_shows_purchases_unavailable()
     {
         Store.Script.Initialization = ScriptedInitialization.Fail;
-        if (loaded) LoadGame();
-        _ = P;
-        _ = MarqueeManager.instance;
-        if (loaded) RunUntil(() => Logged("OnInitializeFailed: PurchasingUnavailable") == 1, 10, "the store's refusal");
-        LoadShop();
+        // No shop opens before the game has loaded; a press reaching the controller then is dropped.
+        P.ProductButtonPressed(Ids[2], false);
+        Assert.Equal(1, Logged("Game is not yet loaded"));
+
+        LoadOnMain();
+        RunUntil(() => Logged("OnInitializeFailed: PurchasingUnavailable") == 1, 10, "the store's refusal");
+        OpenShop();
         PressTile(2);
-        if (loaded)
-        {
-            RunUntil(() => Arrived(PopupType.PURCHASES_UNAVAILABLE), 5, "the popup");
-            Assert.False(P.m_PurchaseInProgress);
-            Close();
-        }
-        else
-        {
-            NoPopupFor(1);
-            Assert.Equal(1, Logged("Game is not yet loaded"));
-        }
+        RunUntil(() => Arrived(PopupType.PURCHASES_UNAVAILABLE), 5, "the popup");
+        Assert.False(P.m_PurchaseInProgress);
+        Close();
         Assert.False(P.m_PurchaseInProgress);
         Assert.True(BarPressable);
         Assert.Empty(TokenRequests);
     }
 
     [Fact]
-    public async Task A_second_press_during_an_attempt_and_the_first_tile_while_the_bonus_is_due_start_nothing()
+    public async Task A_second_press_during_an_attempt_starts_nothing()
     {
-        OpenShop();
-        PressTile(0);
-        Assert.False(P.m_PurchaseInProgress);
-
+        ReadyToBuy();
         await Fault("/purchases/", "delay", delayMs: 500);
         Store.Script.NextOutcome = SheetOutcome.Cancel;
-        HourlyLoyalty.canBuyLoyalty = true;
-        PressTile(0);
         PressTile(3);
+        PressTile(4);
         RunUntil(() => Logged("Finished comm w/ backend!") == 1, 10, "the attempt");
-        Assert.Contains("{\"rateId\":0,", Assert.Single(TokenRequests));
+        Assert.Contains("{\"rateId\":3,", Assert.Single(TokenRequests));
     }
 
     [Fact]
     public void The_time_offset_is_taken_when_the_game_has_loaded_and_again_from_a_ping_whenever_the_app_regains_focus()
     {
-        var gm = OpenShop();
+        var gm = ReadyToBuy();
         Assert.InRange((P.timeOffset - (gm.apiManager.GetServerTime() - GameTime.UtcNow)).Duration(), TimeSpan.Zero, TimeSpan.FromMinutes(1));
         Host.World.SetFocus(false);
         Host.Step();

@@ -106,7 +106,7 @@ public sealed class ShopBonusTests : ShopWorld
 
         Assert.Equal(bank, gm.gameStatus.bank);
         Assert.Equal(last, gm.user!.lastRecurringBonusRedeemDate);
-        Assert.False(Recorded.RecurringResponse!.redeemed);
+        Assert.False(HourlyLoyalty.recurringResponse!.redeemed);
         AssertRedeemable(Tile(0), "gratis");
         Assert.True(Bar.btnsInteractables);
         RefreshStatus();
@@ -118,7 +118,7 @@ public sealed class ShopBonusTests : ShopWorld
     [InlineData(null, 14 * 3600.0, @"^0(4:00:00|3:59:5\d)$")]
     // A two-day interval with a day and two hours left: the countdown shows the days.
     [InlineData("2.00:00:00", 93_784.9, @"^1\.02:03:0[34]$")]
-    public async Task The_countdown_starts_from_the_last_redeem_never_above_one_interval_and_a_press_on_cooldown_redeems_nothing(string? interval, double leftSeconds, string timer)
+    public async Task The_countdown_starts_from_the_last_redeem_never_above_one_interval(string? interval, double leftSeconds, string timer)
     {
         var gm = LoadOnMain();
         var span = TimeSpan.Parse(interval ?? "04:00:00", CultureInfo.InvariantCulture);
@@ -130,11 +130,36 @@ public sealed class ShopBonusTests : ShopWorld
         OpenShop();
 
         AssertOnCooldown(Tile(0), timer);
+    }
+
+    [Fact]
+    public void The_first_tile_redeems_while_the_bonus_is_due_then_counts_down_and_sells_the_first_pack_instead()
+    {
+        var gm = ReadyToBuy();
+        var bank = gm.gameStatus.bank;
         var mark = Lines.Count;
         Assert.True(Host.Press("Canvas/Tiles/Tile0"));
-        Host.RunFor(0.5);
-        Assert.Equal(0, Sent(API_METHOD.GET_RECURRING, mark));
-        Assert.False(HourlyLoyalty.RecurringIsBeingRedeemed);
-        Assert.Contains(Recorded.Popups, p => p.Type == PopupType.PURCHASES_UNAVAILABLE);
+        RunUntil(() => !HourlyLoyalty.RecurringIsBeingRedeemed, 15, "the redeem");
+        Host.Step();
+        Assert.Equal(bank + 5000, gm.gameStatus.bank);
+        AssertOnCooldown(Tile(0), @"^0(4:00:00|3:59:[45]\d)$");
+        var timer = Tile(0).timerText!.Content;
+        Host.RunFor(1.05);
+        Assert.NotEqual(timer, Tile(0).timerText!.Content);
+        Assert.Empty(TokenRequests);
+
+        // On cooldown the press buys the store's first product: no second redeem.
+        var coins = CoinsOf(0);
+        Buy(0);
+        RunUntil(() => Arrived(PopupType.PURCHASE_SUCCESS), 10, "the success popup");
+        Close();
+        RunUntil(() => !P.m_PurchaseInProgress, 10, "the crediting");
+        Assert.Equal(1, Sent(API_METHOD.GET_RECURRING, mark));
+        Assert.Contains("{\"rateId\":0,", Assert.Single(TokenRequests));
+        Assert.Equal(Ids[0], Assert.Single(Analytics.Events, e => e.Name == Purchaser.PurchaseValidatedEvent).Parameters.Single(p => p.Key == "consumibleName").Value);
+        Assert.Equal("pack1_lunariagold", Ids[0]);
+        Assert.Equal(bank + 5000 + coins, gm.gameStatus.bank);
+        AssertOnCooldown(Tile(0), @"^0(3:59:[45]\d)$");
+        Assert.Equal(gm.gameStatus.bank, ServerBank());
     }
 }

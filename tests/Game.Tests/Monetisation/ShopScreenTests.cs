@@ -99,12 +99,14 @@ public sealed class ShopScreenTests : ShopWorld
     }
 
     [Fact]
-    public async Task The_countdown_counts_hours_past_a_day_and_the_offers_end_hides_the_banner_and_asks_for_one_status_refresh()
+    public async Task The_countdown_counts_hours_past_a_day_and_the_offers_end_hides_the_banner_and_asks_for_one_status_refresh_that_redraws_the_tiles()
     {
         LoadOnMain();
         var now = Host.Clock.UtcNow;
         var end = new DateTime(now.Ticks - now.Ticks % TimeSpan.TicksPerSecond, DateTimeKind.Utc).AddDays(3);
-        await ServeStore(StoreUntil("flash", Period(end)));
+        var packs = PlainPacks();
+        packs[1] = Pack(2, 1.99, 1.49, 110_000, 110_000, 25, 0);
+        await ServeStore(StoreUntil("flash", Period(end), packs));
         Host.Clock.SetWallClock(end - new TimeSpan(2, 1, 5, 9, 900));
         var shop = OpenShop();
         RunUntil(() => shop._offerClockIsRunning, 2, "the countdown");
@@ -113,18 +115,22 @@ public sealed class ShopScreenTests : ShopWorld
         Host.RunFor(1.05);
         Assert.Equal("49:05:08", shop._endOffersText.Content);
 
+        // The server's offer is over; the game hears of it from the refresh the shop asks for at the end.
+        await ServeStore(StoreUntil(string.Empty, Period(end)), refresh: false);
         Host.Clock.SetWallClock(end.AddSeconds(-2));
         var mark = Lines.Count;
-        var checks = Recorded.ProductChecks;
         Host.RunFor(1);
         Assert.True(Shown(shop._endOffersImg));
         Assert.Equal(0, Sent(API_METHOD.GET_REFRESH_STATUS, mark));
-        RunUntil(() => Recorded.ProductChecks > checks, 10, "the status refresh at the offers' end");
+        Assert.Equal("1.49€", Tile(1).priceText!.Content);
+        RunUntil(() => P._storeState == Purchaser.StoreState.Default, 10, "the status refresh at the offers' end and its product check");
         Assert.False(Shown(shop._endOffersImg));
         Assert.False(Shown(shop._endOffersText));
+        Assert.Equal("1.99€", Tile(1).priceText!.Content);
+        Assert.False(Shown(Tile(1).discountImg));
         Host.RunFor(5);
         Assert.Equal(1, Sent(API_METHOD.GET_REFRESH_STATUS, mark));
-        Assert.Equal(checks + 1, Recorded.ProductChecks);
+        Assert.Equal(1, Logged("FetchingPurchasingProducts...", mark));
     }
 
     [Theory]
@@ -208,26 +214,26 @@ public sealed class ShopScreenTests : ShopWorld
     [InlineData("purchase")]
     public void Leaving_is_refused_while_notifications_are_redeemed_the_bonus_is_redeemed_or_a_purchase_runs(string busy)
     {
-        LoadOnMain();
-        if (busy == "notifications") Recorded.MissingWindows.Remove(PopupType.DAILY);
+        LoadOnMain(keepDaily: busy == "notifications");
         Bar.GoToShop();
-        RunUntil(() => ShopLoaded && Bonus._loyaltyInit && (Shop._shopInit || Shop._actionIsBlocked), 10, "the shop's start");
+        RunUntil(() => ShopLoaded && Bonus._loyaltyInit && (busy == "notifications" ? Arrived(PopupType.DAILY) : Shop._shopInit), 10, "the shop's start");
         Action release = busy switch
         {
-            "notifications" => () => GM.gameNotifications.RemoveNotificationFromList(0),
+            "notifications" => CollectDaily,
             "redeem" => () => HourlyLoyalty.RecurringIsBeingRedeemed = false,
-            _ => () => Purchaser.instance.m_PurchaseInProgress = false,
+            _ => () => P.m_PurchaseInProgress = false,
         };
         if (busy == "redeem") HourlyLoyalty.RecurringIsBeingRedeemed = true;
-        if (busy == "purchase") Purchaser.instance.m_PurchaseInProgress = true;
+        if (busy == "purchase") P.m_PurchaseInProgress = true;
 
         Host.PressBack();
+        Shop.GoToLastScene();
         Host.RunFor(1);
         Assert.Null(SceneManager.GetSceneByName(GameScenes.Main));
         Assert.Equal(ShopScene.Name, SceneManager.ActiveScene.Name);
 
         release();
-        Host.Step();
+        RunUntil(() => Shop._shopInit && Idle, 10, "the shop to be free");
         Host.PressBack();
         RunUntil(() => !ShopLoaded && SceneManager.ActiveScene.Name == GameScenes.Main, 10, "the way back once nothing runs");
     }

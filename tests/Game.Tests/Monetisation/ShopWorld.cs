@@ -7,22 +7,30 @@ using Lunaria.Game.State;
 using Lunaria.Game.Tests.Slot;
 using Lunaria.Platform;
 using Lunaria.Platform.Scenes;
+using Lunaria.Platform.Sdk;
 using Lunaria.Platform.UI;
+using Lunaria.Server;
+using Microsoft.Data.Sqlite;
 using API_METHOD = Lunaria.Game.State.APIManager.API_METHOD;
 
 namespace Lunaria.Game.Tests.Monetisation;
 
 /// <summary>
-/// The coin shop against the stand-in server on loopback: the real top bar and coin counters, the purchase controller,
-/// the "Shop" scene and a stand-in "Main" whose HUD registers with the top bar when it starts (held back while the test
-/// says). The server's clock stands where the test puts it (in the winter offer unless moved) and the device's clock
-/// starts there too; the periodic status refresh is off, so every refresh counted is one the shop asked for. Popups are
-/// recorded; the daily reward has no window, so the shop's notification redeem passes it by.
+/// The coin shop against the stand-in server on loopback: the real shell (popup layer, top bar, coin counters), the
+/// store controller with the desktop store selling the server's six packs (its unconfirmed purchases in the client's
+/// data folder), the "Shop" scene as the game builds it and a stand-in "Main" whose HUD registers with the top bar
+/// when it starts (held back while the test says). The server's clock stands where the test puts it (in the winter
+/// offer unless moved) and the device's clock starts there too; the periodic status refresh is off, so every refresh
+/// counted is one the shop asked for. The day's visit reward is collected on arrival, as the player would, unless the
+/// test keeps it.
 /// </summary>
 public abstract class ShopWorld : GameWorld
 {
     /// <summary>A morning inside the server's winter offer (2026-12-24 to 2027-01-07).</summary>
     public static readonly DateTimeOffset InWinter = new(2026, 12, 30, 10, 0, 0, TimeSpan.Zero);
+
+    /// <summary>Seconds of one popup movement, with a frame to spare.</summary>
+    protected const double Movement = 0.5 + 1.0 / 30;
 
     private readonly ServerClock _clock = new();
 
@@ -38,22 +46,64 @@ public abstract class ShopWorld : GameWorld
 
     protected ServerClock Clock => _clock;
 
+    protected LocalStore Store { get; private set; } = null!;
+
+    protected static Purchaser P => Purchaser.instance;
+
     /// <summary>When set, the stand-in "Main"'s HUD waits inactive (unregistered) until the test lets it start.</summary>
     protected bool HoldHud { get; set; }
 
     /// <summary>The HUD object of the last stand-in "Main".</summary>
     protected SceneObject? StandInHud { get; private set; }
 
+    /// <summary>The platform store's id of each tile's pack.</summary>
+    protected string[] Ids => Server.Config.Packs.Select(p => p.Id + "_" + Server.Config.GameName).ToArray();
+
+    protected string Code => GM.user!.code!;
+
     public override async Task InitializeAsync()
     {
         await base.InitializeAsync();
+        SetUpClient();
+    }
+
+    public override async Task DisposeAsync()
+    {
+        await base.DisposeAsync();
+        ShellTemplates.Forget();
+        PopupWindows.Forget();
+        HourlyLoyalty.ResetFlags();
+        PlatformServices.Reset();
+        ScreenShell.Reset();
+    }
+
+    /// <summary>
+    /// Ends the client process and starts a new one on the same data folders (<paramref name="whileStopped"/> runs in
+    /// between), with the shell, the shop and a new desktop store.
+    /// </summary>
+    protected void RestartClient(Action? whileStopped = null)
+    {
+        StopClient();
+        whileStopped?.Invoke();
+        StartClient();
+        SetUpClient();
+    }
+
+    /// <summary>The device's clock, the shell with its popup layer, the shop's flow in place of the recorded neighbours, a fresh desktop store and the two scenes.</summary>
+    private void SetUpClient()
+    {
         Host.Clock.SetWallClock(Clock.Now.UtcDateTime);
         GameConfiguration.Current.StatusRefreshRate = 1e6f;
         ShellTemplates.Forget();
+        PopupWindows.Forget();
         ShellTemplates.Register();
-        Purchaser.ForgetInstance();
+        PopupWindows.Register();
+        Neighbours.Purchases = new Purchaser.OnFirstRequest();
+        Neighbours.Recurring = new HourlyLoyalty.ReplySlots();
         HourlyLoyalty.ResetFlags();
-        Recorded.MissingWindows.Add(PopupType.DAILY);
+        Store = new LocalStore(Server.Config.Packs.Select(p => new StoreItem(p.Id + "_" + Server.Config.GameName, p.Coins + " monedas", "Monedas virtuales", (decimal)p.Price)),
+            StandInServerOptions.DefaultStoreKey, ClientData);
+        PlatformServices.Store = Store;
         Host.World.Scenes.Register(ShopScene.Name, _ => ShopScene.Build());
         Host.World.Scenes.Register(GameScenes.Main, _ =>
         {
@@ -61,16 +111,6 @@ public abstract class ShopWorld : GameWorld
             StandInHud.AddComponent<RecordingHud>();
             StandInHud.SetActive(!HoldHud);
         });
-    }
-
-    public override async Task DisposeAsync()
-    {
-        await base.DisposeAsync();
-        ShellTemplates.Forget();
-        Purchaser.ForgetInstance();
-        HourlyLoyalty.ResetFlags();
-        ScreenShell.Reset();
-        LanguageManager.ResetLanguage();
     }
 
     protected static MarqueeManager Bar => MarqueeManager.instance;
@@ -87,16 +127,30 @@ public abstract class ShopWorld : GameWorld
 
     protected bool ShopLoaded => SceneManager.GetSceneByName(ShopScene.Name) is not null;
 
-    /// <summary>Loads the game, brings the top bar into view and puts the player on the (stand-in) slot screen.</summary>
-    protected GameManager LoadOnMain()
+    /// <summary>
+    /// Loads the game, puts the player on the (stand-in) slot screen with the top bar in view, and collects the day's
+    /// visit reward through its popup unless <paramref name="keepDaily"/>.
+    /// </summary>
+    protected GameManager LoadOnMain(bool keepDaily = false)
     {
         var gm = LoadGame();
         Host.World.Scenes.LoadNow(GameScenes.Main);
         RunUntil(() => Bar.marqueeIsLoaded && Bar.HudIsLive, 5, "the top bar and the slot screen's HUD");
         Bar.ShowMarquee(false);
         Host.Step();
+        if (!keepDaily && gm.settings?.notifications?.Exists(n => n.type == "Daily") == true)
+        {
+            var redeem = gm.StartRoutine(gm.gameNotifications.RedeemNotifications());
+            RunUntil(() => Arrived(PopupType.DAILY), 5, "the daily reward");
+            CollectDaily();
+            RunUntil(() => !redeem.IsRunning && Idle, 10, "the daily reward's collect");
+        }
         return gm;
     }
+
+    /// <summary>Collects the daily reward on screen as the player does.</summary>
+    protected static void CollectDaily() =>
+        (Window?.GetComponent<DailyPopupManager>() ?? throw new InvalidOperationException("no daily reward on screen")).RedeemDaily();
 
     /// <summary>The top bar's shop button: runs until the shop has finished its start.</summary>
     protected ShopScript OpenShop()
@@ -106,6 +160,15 @@ public abstract class ShopWorld : GameWorld
         return Shop;
     }
 
+    /// <summary>On the slot screen, into the shop, and the store ready: where a purchase starts.</summary>
+    protected GameManager ReadyToBuy()
+    {
+        var gm = LoadOnMain();
+        OpenShop();
+        RunUntil(() => P.IsInitialized(), 10, "the store");
+        return gm;
+    }
+
     /// <summary>Leaves the shop through its back button and runs until the slot screen is back alone.</summary>
     protected void LeaveShop()
     {
@@ -113,13 +176,51 @@ public abstract class ShopWorld : GameWorld
         RunUntil(() => !ShopLoaded && SceneManager.ActiveScene.Name == GameScenes.Main, 10, "the way back to the slot screen");
     }
 
-    /// <summary>Has the stand-in server serve a store record (in settings and status) and refreshes the status so the game holds it.</summary>
-    protected async Task ServeStore(Store store)
+    // ---- the tiles ----
+
+    protected void PressTile(int i) => Assert.True(Host.Press(Tile(i).SceneObject.Path), "could not press tile " + i);
+
+    /// <summary>Presses a tile with the store's next sheet ending so, and runs until the store has been opened.</summary>
+    protected void Buy(int tile, SheetOutcome outcome = SheetOutcome.Buy)
+    {
+        Store.Script.NextOutcome = outcome;
+        PressTile(tile);
+        Assert.True(P.m_PurchaseInProgress, "the press took no lock");
+        RunUntil(() => Store.Script.NextOutcome is null, 10, "the store to be opened");
+    }
+
+    // ---- the popup layer ----
+
+    protected static PopupGO? Window => PopupManager.HasInstance && PopupManager.instance._popup is { IsAlive: true } p ? p.GetComponent<PopupGO>() : null;
+
+    protected static bool Arrived(PopupType type) => Window is { } w && w.popupType == type && !PopupManager.instance._isAnimating;
+
+    protected static bool Idle => !PopupManager.instance._isAnimating && !PopupManager.instance._popupDeployed;
+
+    /// <summary>Presses the main button of the popup on screen and runs until the layer is idle.</summary>
+    protected void Close()
+    {
+        var window = Window ?? throw new InvalidOperationException("no popup is on screen");
+        Assert.True(Host.Press(window.button1!.SceneObject.Path), "could not press the popup's button");
+        RunUntil(() => Idle, 5, "the popup to go");
+    }
+
+    /// <summary>Runs a while and checks no popup came.</summary>
+    protected void NoPopupFor(double seconds)
+    {
+        Host.RunFor(seconds);
+        Assert.True(Idle, "a popup came: " + Window?.popupType);
+    }
+
+    // ---- the server ----
+
+    /// <summary>Has the stand-in server serve a store record (in settings and status) and, unless told, refreshes the status so the game holds it.</summary>
+    protected async Task ServeStore(Store store, bool refresh = true)
     {
         var json = JsonSerializer.Serialize(store, new JsonSerializerOptions { IncludeFields = true });
         using var body = new StringContent(json, Encoding.UTF8, "application/json");
         (await Control.PostAsync("test/store", body)).EnsureSuccessStatusCode();
-        RefreshStatus();
+        if (refresh) RefreshStatus();
     }
 
     /// <summary>Sets the player's last recurring bonus on the server and refreshes the status so the game holds it.</summary>
@@ -133,17 +234,60 @@ public abstract class ShopWorld : GameWorld
     /// <summary>One status refresh on the status channel, run to its end.</summary>
     protected void RefreshStatus() => Send(GM._statusRefresh, APICommands.PrepareRefreshStatus(), API_METHOD.GET_REFRESH_STATUS);
 
+    /// <summary>The player's bank on the server, and the status it came with.</summary>
+    protected long ServerBank()
+    {
+        RefreshStatus();
+        return GM.user!.credits;
+    }
+
     /// <summary>How many requests of a kind were sent since the line <paramref name="fromLine"/>.</summary>
     protected int Sent(API_METHOD kind, int fromLine = 0) => Lines.Skip(fromLine).Count(l => l.Message.Contains("Sending [" + kind + "]", StringComparison.Ordinal));
+
+    /// <summary>How many lines since the line <paramref name="fromLine"/> hold the text.</summary>
+    protected int Logged(string text, int fromLine = 0) => Lines.Skip(fromLine).Count(l => l.Message.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>The bodies of the token requests sent so far.</summary>
+    protected IEnumerable<string> TokenRequests => Lines.Select(l => l.Message).Where(m => m.Contains("Sending [PURCHASE_TOKEN]: ", StringComparison.Ordinal));
+
+    /// <summary>The orders the server credited to the player: id, coins, whether a token fixed them, whether delayed.</summary>
+    protected List<(string Order, long Coins, bool FromToken, bool Delayed)> Orders() => Query(
+        "SELECT o.order_id, o.coins, o.from_token, o.delayed FROM purchase_orders o JOIN players p ON p.id = o.player_id WHERE p.code = $c ORDER BY o.at",
+        r => (r.GetString(0), r.GetInt64(1), r.GetInt64(2) != 0, r.GetInt64(3) != 0));
+
+    /// <summary>The failure reports the server kept for the player: status, store, transaction id, delayed.</summary>
+    protected List<(string Status, string Store, string Transaction, bool Delayed)> Reports() => Query(
+        "SELECT r.status, r.store, r.transaction_id, r.delayed FROM purchase_reports r JOIN players p ON p.id = r.player_id WHERE p.code = $c ORDER BY r.id",
+        r => (r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3) != 0));
+
+    private List<T> Query<T>(string sql, Func<SqliteDataReader, T> read)
+    {
+        using var db = new SqliteConnection($"Data Source={Server.DatabasePath};Mode=ReadOnly;Pooling=False");
+        db.Open();
+        using var query = db.CreateCommand();
+        query.CommandText = sql;
+        query.Parameters.AddWithValue("$c", Code);
+        using var row = query.ExecuteReader();
+        var rows = new List<T>();
+        while (row.Read()) rows.Add(read(row));
+        return rows;
+    }
+
+    /// <summary>The coins the server's store gives for the pack of a tile now.</summary>
+    protected long CoinsOf(int tile) => (long)GM.settings!.store!.products![tile].finalCoins;
+
+    // ---- the badges ----
 
     /// <summary>Runs the purchase controller's badge check to its end.</summary>
     protected void CheckBadges()
     {
-        var routine = Bar.StartRoutine(Purchaser.instance.CheckNotificationBullets());
+        var routine = Bar.StartRoutine(P.CheckNotificationBullets());
         Assert.True(Host.RunUntil(() => !routine.IsRunning, 0.5), "the badge check did not end");
     }
 
     protected static bool Bullet(int n) => Bar.shopNotifications!.bulletInLoop[n];
+
+    // ---- served stores ----
 
     /// <summary>A pack of the served stores: the server's product id, its terms before and after the offer, its tag.</summary>
     protected static StoreProduct Pack(int n, double price, double finalPrice, double coins, double finalCoins, int discount, int symbol) => new()
@@ -183,4 +327,22 @@ public abstract class ShopWorld : GameWorld
     }
 
     protected static string Grouped(long value) => KLV.IntToFormatString(value);
+}
+
+/// <summary>Notes whether the top bar's buttons were ever locked while it watched.</summary>
+public sealed class BarWatch : Component
+{
+    public bool EverLocked;
+
+    public static BarWatch Begin()
+    {
+        var obj = new SceneObject("BarWatch");
+        obj.MakePersistent();
+        return obj.AddComponent<BarWatch>();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (MarqueeManager.HasInstance && !MarqueeManager.instance.btnsInteractables) EverLocked = true;
+    }
 }

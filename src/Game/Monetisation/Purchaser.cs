@@ -164,14 +164,15 @@ public sealed partial class Purchaser : ShellSingleton<Purchaser>, IStoreListene
             KLV.Log("Game is not yet loaded", KLV.KLVColor.Yellow);
             return;
         }
+        // A press that buys nothing says nothing of the store: an attempt or a redeem runs, or the first tile is
+        // the due bonus, which redeems it instead (without a store; the popup's close would end that redeem).
+        if (m_PurchaseInProgress) return;
+        if (HourlyLoyalty.RecurringIsBeingRedeemed || (isLoyalty && !HourlyLoyalty.canBuyLoyalty)) return;
         if (!IsStoreUsable())
         {
             Neighbours.Popups.ShowPopup(PopupType.PURCHASES_UNAVAILABLE);
             return;
         }
-        if (m_PurchaseInProgress) return;
-        // While the bonus is due the first tile redeems it instead.
-        if (HourlyLoyalty.RecurringIsBeingRedeemed || (isLoyalty && !HourlyLoyalty.canBuyLoyalty)) return;
         m_PurchaseInProgress = true;
         _isRestoringTransaction = false;
         if (MarqueeManager.HasInstance) MarqueeManager.instance.SetButtonsInteractables(false);

@@ -251,7 +251,7 @@ public sealed class PurchaseFlowTests : ShopWorld
         P.ProductButtonPressed(Ids[2], false);
         Assert.Equal(1, Logged("Game is not yet loaded"));
 
-        LoadOnMain();
+        var gm = LoadOnMain();
         RunUntil(() => Logged("OnInitializeFailed: PurchasingUnavailable") == 1, 10, "the store's refusal");
         OpenShop();
         PressTile(2);
@@ -260,6 +260,14 @@ public sealed class PurchaseFlowTests : ShopWorld
         Close();
         Assert.False(P.m_PurchaseInProgress);
         Assert.True(BarPressable);
+
+        // The free bonus needs no store: while it is due the first tile redeems it, with no purchase popup.
+        var bank = gm.gameStatus.bank;
+        PressTile(0);
+        Assert.True(HourlyLoyalty.RecurringIsBeingRedeemed);
+        RunUntil(() => !HourlyLoyalty.RecurringIsBeingRedeemed, 15, "the redeem");
+        Assert.True(Idle, "a popup came: " + Window?.popupType);
+        Assert.Equal(bank + gm.settings!.mobile!.recurringBonusPrize, gm.gameStatus.bank);
         Assert.Empty(TokenRequests);
     }
 

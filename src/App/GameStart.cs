@@ -46,7 +46,7 @@ public sealed class GameServers : IAsyncDisposable
             Environment = environment,
             GameName = gameName,
             StoreKey = StoreCatalog.StoreKey(Environment.GetEnvironmentVariable),
-            AdsKey = Environment.GetEnvironmentVariable(StandInServerOptions.AdsKeyVariable) is { Length: > 0 } k ? k : StandInServerOptions.DefaultAdsKey,
+            AdsKey = StoreCatalog.AdsKey(Environment.GetEnvironmentVariable),
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         });
         return new GameServers(server.GameServerUrl, server.ChallengesServerUrl, server);

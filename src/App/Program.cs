@@ -133,6 +133,7 @@ public static class Program
     {
         world.Scenes.ActiveSceneChanged += (_, scene) => PlatformConsole.Log("Scene \"" + scene.Name + "\" is open.");
         StoreCatalog.Install(Environment.GetEnvironmentVariable);
+        StoreCatalog.InstallAds(servers.GameUrl, Environment.GetEnvironmentVariable);
         GameStart.Prepare(servers, environment);
         GameStart.Open();
     }

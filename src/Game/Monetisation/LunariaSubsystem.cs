@@ -2,6 +2,7 @@ using Ormund.SDK.Services.OnlineSystem;
 using OrmundLib.IOC.Container;
 using Velmora.SDK.Services.App.IOC;
 using Velmora.Services.Ads;
+using Velmora.Services.Ads.Consent.GoogleAdsUMP;
 
 namespace Lunaria.Game.Monetisation;
 
@@ -18,12 +19,12 @@ public sealed class LunariaSubsystem : DefaultSubsystemLoader
         return builder;
     }
 
-    /// <summary>The game's shared services: the ads service and the online-system analytics (its null back-end).</summary>
+    /// <summary>The game's shared services: the ads service, the online-system analytics (its null back-end) and the consent step.</summary>
     public void BindAdServices(BucketBuilder builder)
     {
         ArgumentNullException.ThrowIfNull(builder);
         builder.Add<IAdsService, AdsService>(true);
         builder.Add<IOnlineSystemAnalytics, OnlineSystemNullAnalytics>(true);
-        // Consent step binding: IGoogleAdsUmp to GoogleAdsUmp, third and last, joins here with the consent service.
+        builder.Add<IGoogleAdsUmp, GoogleAdsUmp>(true);
     }
 }

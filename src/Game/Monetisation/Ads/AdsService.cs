@@ -1,7 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
+using Lunaria.Platform.Threading;
 using OrmundLib.IOC;
 using OrmundLib.IOC.Container;
 using OrmundLib.IOC.Injection;
+using Velmora.Services.Ads.LevelPlayAds;
 
 namespace Velmora.Services.Ads;
 
@@ -112,7 +114,7 @@ public class AdsService : IAdsService
         try
         {
             // The turn is taken in the frame step that ends the wait, so of several waiting shows one starts.
-            await AdsFrameWaits.Until(TakeTurn, token);
+            await FrameTasks.Until(TakeTurn, token);
         }
         catch (OperationCanceledException)
         {
@@ -150,7 +152,7 @@ public class AdsService : IAdsService
     /// <summary>Waits (once per frame) until the service is ready, then hands the consent to the provider.</summary>
     public virtual async Task GiveUserConsent(bool given)
     {
-        await AdsFrameWaits.Until(() => IsReady);
+        await FrameTasks.Until(() => IsReady);
         _provider!.Service.GiveUserConsent(given);
     }
 
@@ -194,9 +196,9 @@ public class AdsService : IAdsService
     /// <summary>The mediation adapter's provider, then its rewarded and interstitial zones, each under its own qualifier.</summary>
     private static void SetupInjections()
     {
-        // The adapter's classes are registered here as they join the build: the provider first
-        // (ActiveContainer.Inject<IAdsProvider, ...>()), then the rewarded zone, then the interstitial zone. Until then
-        // the container serves the null provider and null zones.
+        ActiveContainer.Inject<IAdsProvider, LevelPlayAdsProvider>();
+        ActiveContainer.Inject<IAdsZone, LevelPlayRewardedAdZone>();
+        ActiveContainer.Inject<IAdsZone, LevelPlayInterstitialAdZone>();
     }
 
     private bool TakeTurn()

@@ -1,3 +1,4 @@
+using Lunaria.Platform.Threading;
 using OrmundLib.IOC;
 using OrmundLib.IOC.Injection;
 
@@ -118,7 +119,7 @@ public abstract class BaseAdsZone : IAdsZone
     {
         if (loadTimeoutTokenSource is { IsCancellationRequested: false } running) return running.Token;
         loadTimeoutTokenSource?.Dispose();
-        loadTimeoutTokenSource = AdsFrameWaits.AfterScaledSeconds(MaxWaitSecondsToLoadAnAd);
+        loadTimeoutTokenSource = new FrameTimeCancellationSource(MaxWaitSecondsToLoadAnAd);
         return loadTimeoutTokenSource.Token;
     }
 

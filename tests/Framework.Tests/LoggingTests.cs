@@ -121,6 +121,37 @@ public sealed class SingletonTests
         }
     }
 
+    private sealed class Slow : Singleton<Slow>
+    {
+        public static readonly ManualResetEventSlim Entered = new();
+        public static readonly ManualResetEventSlim Release = new();
+
+        public string? Part { get; private set; }
+
+        protected override void Initialize()
+        {
+            Entered.Set();
+            Release.Wait();
+            Part = "ready";
+            base.Initialize();
+        }
+    }
+
+    [Fact]
+    public async Task A_second_thread_asking_during_the_initialisation_waits_for_it()
+    {
+        var first = Task.Run(() => Slow.Instance);
+        Slow.Entered.Wait();
+        string? seen = null;
+        var second = new Thread(() => seen = Slow.Instance.Part);
+        second.Start();
+        SpinWait.SpinUntil(() => second.ThreadState.HasFlag(ThreadState.WaitSleepJoin) || !second.IsAlive);
+        Slow.Release.Set();
+        second.Join();
+        Assert.Equal("ready", seen);
+        Assert.Same(await first, Slow.Instance);
+    }
+
     [Fact]
     public void The_instance_is_made_and_initialised_once_and_is_visible_during_its_initialisation()
     {

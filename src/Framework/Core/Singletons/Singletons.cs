@@ -19,16 +19,25 @@ public abstract class SingletonBase<T, T2>
     where T : SingletonBase<T, T2>, new()
     where T2 : SingletonFlag
 {
+    private static readonly object gate = new();
     private static T? instance;
+    private static volatile bool initialised;
 
     public static T Instance
     {
         get
         {
-            if (HasInstance) return instance!;
-            instance = new T();
-            instance.Initialize();
-            return instance;
+            if (initialised) return instance!;
+            // Another thread asking while the instance is being initialised waits for it; the initialising thread
+            // itself re-enters the lock and gets the instance being initialised.
+            lock (gate)
+            {
+                if (instance is not null) return instance;
+                instance = new T();
+                instance.Initialize();
+                initialised = true;
+                return instance;
+            }
         }
     }
 
@@ -40,7 +49,14 @@ public abstract class SingletonBase<T, T2>
     }
 
     /// <summary>Forgets the instance (tests only: otherwise it lives for the process).</summary>
-    internal static void ResetInstance() => instance = null;
+    internal static void ResetInstance()
+    {
+        lock (gate)
+        {
+            initialised = false;
+            instance = null;
+        }
+    }
 }
 
 /// <summary>The plain-class singleton: derive with the class itself as <typeparamref name="T"/>.</summary>

@@ -29,7 +29,7 @@ public sealed class CampaignApi(string dataFolder, GameConfig config, TimeProvid
     };
     private readonly HashSet<int> _seededNodes = [.. Campaigns.NodeIds(Campaigns.CoinOfferAnswer(OfferPack(config))), .. Campaigns.NodeIds(Campaigns.WelcomeAnswer(0))];
     private readonly ConcurrentDictionary<string, ScriptedAnswer> _scripted = new(StringComparer.Ordinal);
-    private CampaignEvents? _events;
+    private readonly CampaignEvents _events = new(dataFolder);
 
     /// <summary>An answer a test set for a decision point: its status and its body, as they are.</summary>
     private sealed record ScriptedAnswer(int Status, string Body, int[] Nodes);
@@ -46,8 +46,7 @@ public sealed class CampaignApi(string dataFolder, GameConfig config, TimeProvid
 
     public void Map(WebApplication app)
     {
-        var events = _events = new CampaignEvents(dataFolder);
-        app.Lifetime.ApplicationStopped.Register(events.Dispose);
+        app.Lifetime.ApplicationStopped.Register(_events.Dispose);
         string offerPage = CampaignPages.CoinOffer(OfferPack(config), config.GameName);
 
         var api = app.MapGroup("/api/campaign/{game}/{platform}");
@@ -59,7 +58,7 @@ public sealed class CampaignApi(string dataFolder, GameConfig config, TimeProvid
         app.MapGet(CampaignPages.CoinOfferPath, (string gameName, string environment) =>
             gameName == config.GameName ? Page(offerPage) : Results.NotFound());
 
-        if (testControl) MapTestControl(app, events);
+        if (testControl) MapTestControl(app);
     }
 
     private static IResult Page(string html) => Results.Text(html, CampaignPages.HtmlType);
@@ -132,7 +131,7 @@ public sealed class CampaignApi(string dataFolder, GameConfig config, TimeProvid
         {
             return Error(e.Message, StatusCodes.Status400BadRequest);
         }
-        _events!.Add(CampaignEvent.Knock, game, platform, token, point, clientData, null, null, time.GetUtcNow());
+        _events.Add(CampaignEvent.Knock, game, platform, token, point, clientData, null, null, time.GetUtcNow());
         if (_scripted.TryGetValue(point, out var scripted))
         {
             log.LogInformation("campaign knock at {Point} on {Platform}: the scripted answer ({Status})", point, platform, scripted.Status);
@@ -168,7 +167,7 @@ public sealed class CampaignApi(string dataFolder, GameConfig config, TimeProvid
         }
         if (!int.TryParse(id, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int node) || !Known(node))
             return Error($"no campaign node '{id}'", StatusCodes.Status404NotFound);
-        _events!.Add(kind, game, platform, token, null, null, node, decision, time.GetUtcNow());
+        _events.Add(kind, game, platform, token, null, null, node, decision, time.GetUtcNow());
         log.LogInformation("campaign {Kind} of node {Node} on {Platform}{Decision}", kind, node, platform, decision is int v ? ", decision " + v : "");
         return GameApi.JsonReply(new { recorded = kind, node, decision });
     }
@@ -182,7 +181,7 @@ public sealed class CampaignApi(string dataFolder, GameConfig config, TimeProvid
     /// tree's nodes count as known. "GET /test/campaigns/events" lists the recorded knocks, shows and decisions
     /// in order; "DELETE /test/campaigns/events" forgets them.
     /// </summary>
-    private void MapTestControl(WebApplication app, CampaignEvents events)
+    private void MapTestControl(WebApplication app)
     {
         app.MapPost(TestAnswers + "/{point}", async (HttpContext c, string point) =>
         {
@@ -204,10 +203,10 @@ public sealed class CampaignApi(string dataFolder, GameConfig config, TimeProvid
             _scripted.Clear();
             return Results.Ok();
         });
-        app.MapGet(TestEvents, () => Results.Text(JsonSerializer.Serialize(events.All(), EventJson), "application/json; charset=utf-8"));
+        app.MapGet(TestEvents, () => Results.Text(JsonSerializer.Serialize(_events.All(), EventJson), "application/json; charset=utf-8"));
         app.MapDelete(TestEvents, () =>
         {
-            events.Clear();
+            _events.Clear();
             return Results.Ok();
         });
     }

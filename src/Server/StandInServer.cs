@@ -192,6 +192,7 @@ public sealed class StandInServer : IAsyncDisposable
         var shop = new ShopApi(store, config, time, options.StoreKey, control, log);
         new GameApi(store, config, options.Random ?? SystemRandom.Shared, time, options.Environment == ServerEnvironment.Development, control, push, shop, log).Map(app);
         new AdsApi(store, config, time, options.AdsKey, log).Map(app);
+        new CampaignApi(options.DataFolder, config, time, options.EnableTestControl, log).Map(app);
         ChallengesHubAccess.Map(app, store, log);
         SitePages.Map(app);
 

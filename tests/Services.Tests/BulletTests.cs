@@ -173,4 +173,20 @@ public sealed class BulletTests : LiveOpsTest
         Assert.True(Gone(toast));
         Assert.False(toast._isShowing || toast._isWaiting || toast.IsActive);
     }
+
+    [Fact]
+    public void Waiting_shows_end_when_the_lobby_is_destroyed()
+    {
+        _screen.SetActive(false);
+        M.RewardAvailable(null, 3, null);
+        M.NewCardAdded();
+        var routines = CoroutineController.instance.routines.Values.ToArray();
+        Assert.Contains(routines, r => r.IsRunning);
+
+        SceneObject.DestroyImmediate(_screen);
+        Host.RunFor(1);
+        Assert.All(routines, r => Assert.False(r.IsRunning));
+        M.RewardAvailable(null, 1, null); // widgets that are gone are skipped
+        M.HideModals();
+    }
 }

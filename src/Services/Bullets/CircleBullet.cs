@@ -70,7 +70,7 @@ public sealed class CircleBullet : Component
 
     private IEnumerator Show()
     {
-        yield return new WaitUntil(() => IsAlive && SceneObject.ActiveInHierarchy);
+        yield return new WaitUntil(() => !IsAlive || SceneObject.ActiveInHierarchy);
         yield return new WaitForSeconds(_showDelay);
         _isWaiting = false;
         _showId = null;

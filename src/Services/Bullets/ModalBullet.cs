@@ -84,7 +84,7 @@ public sealed class ModalBullet : Component
     public IEnumerator ShowModalIE(IEnumerator? waitMarquee)
     {
         if (waitMarquee is not null) yield return waitMarquee;
-        yield return new WaitUntil(() => IsAlive && SceneObject.ActiveInHierarchy);
+        yield return new WaitUntil(() => !IsAlive || SceneObject.ActiveInHierarchy);
         yield return new WaitForSeconds(_showDelay);
         if (!IsAlive) yield break;
         _isWaiting = false;

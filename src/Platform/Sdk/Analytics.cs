@@ -93,6 +93,9 @@ public static class PlatformServices
     /// <summary>The ad-mediation SDK; a desktop one without a game server until the program gives it its address and key.</summary>
     public static IAdMediation AdMediation { get; set; } = new LocalAdMediation();
 
+    /// <summary>The sign-in service; a desktop one whose user id lives in the data folder.</summary>
+    public static ISignInService SignIn { get; set; } = new LocalSignIn();
+
     /// <summary>Puts fresh local services back (tests).</summary>
     public static LocalAnalyticsService Reset()
     {
@@ -105,6 +108,7 @@ public static class PlatformServices
         VendorServices = new LocalVendorServices();
         Consent = new LocalConsent();
         AdMediation = new LocalAdMediation();
+        SignIn = new LocalSignIn();
         return _local;
     }
 }

@@ -1,3 +1,4 @@
+using Lunaria.Platform.Diagnostics;
 using Lunaria.Platform;
 using Ormund.SDK.Campaign;
 using Ormund.SDK.Campaign.Actors;
@@ -9,17 +10,17 @@ namespace Lunaria.Services.Tests.Campaigns;
 /// <summary>The lines a real <see cref="CampaignLogger"/> writes, as "tag: message" with their kind.</summary>
 public sealed class RecordingLogHandler : ILogHandler
 {
-    public List<(LogType Type, string Line)> Entries { get; } = [];
+    public List<(ConsoleKind Type, string Line)> Entries { get; } = [];
 
     public IEnumerable<string> Lines => Entries.Select(e => e.Line);
 
-    public IEnumerable<string> Errors => Entries.Where(e => e.Type == LogType.Error).Select(e => e.Line);
+    public IEnumerable<string> Errors => Entries.Where(e => e.Type == ConsoleKind.Error).Select(e => e.Line);
 
     public string All => string.Join("\n", Lines);
 
-    public void LogFormat(LogType logType, object? context, string format, params object?[] args) => Entries.Add((logType, string.Format(format, args)));
+    public void LogFormat(ConsoleKind logType, object? context, string format, params object?[] args) => Entries.Add((logType, string.Format(format, args)));
 
-    public void LogException(Exception exception, object? context) => Entries.Add((LogType.Exception, exception.Message));
+    public void LogException(Exception exception, object? context) => Entries.Add((ConsoleKind.Exception, exception.Message));
 }
 
 /// <summary>The project settings of a game "bar" on "android" at a host.</summary>

@@ -1,3 +1,4 @@
+using Lunaria.Platform.Diagnostics;
 using Ormund.SDK.Campaign;
 using Ormund.SDK.Campaign.Actors;
 using Ormund.SDK.Campaign.Exceptions;
@@ -274,7 +275,7 @@ public sealed class CampaignManagerTests : IDisposable
         Assert.Equal(before, rig.Log.Entries.Count);
 
         rig.Knock("");
-        Assert.Equal("Campaigns: Or instance null or NONE", rig.Log.Entries.Single(e => e.Type == LogType.Warning).Line);
+        Assert.Equal("Campaigns: Or instance null or NONE", rig.Log.Entries.Single(e => e.Type == ConsoleKind.Warning).Line);
 
         rig.Run("daily", "{}");
         var lines = rig.Log.Entries.Count;

@@ -6,7 +6,7 @@ namespace Lunaria.Services.Tests.Campaigns;
 public sealed class HttpUtilsTests
 {
     [Fact]
-    public void A_query_reads_unescaped_pairs_keeps_repeated_names_and_skips_pieces_without_a_value()
+    public void A_query_reads_unescaped_pairs_keeps_repeated_names_and_skips_pairs_without_a_value()
     {
         var query = HttpUtils.ParseQueryString("?a=1&b=x%20y&c&&a= 2 =3& ?d =4");
         Assert.Equal(new string?[] { "a", "b", "d" }, query.AllKeys);

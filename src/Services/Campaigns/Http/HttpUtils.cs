@@ -14,16 +14,16 @@ public static class HttpUtils
     }
 
     /// <summary>
-    /// Splits at every "&amp;" and each piece at "="; a piece without "=" is skipped. The name loses surrounding "?"
+    /// Splits at every "&amp;" and each pair at "="; a pair without "=" is skipped. The name loses surrounding "?"
     /// and blanks, the value surrounding white space; both are unescaped. A name can hold several values, in order.
     /// </summary>
     public static NameValueCollection ParseQueryString(string? queryString)
     {
         var collection = new NameValueCollection(StringComparer.Ordinal);
         if (string.IsNullOrEmpty(queryString)) return collection;
-        foreach (var piece in queryString.Split('&'))
+        foreach (var pair in queryString.Split('&'))
         {
-            var parts = piece.Split('=');
+            var parts = pair.Split('=');
             if (parts.Length < 2) continue;
             var name = Uri.UnescapeDataString(parts[0].Trim('?', ' '));
             var value = Uri.UnescapeDataString(parts[1].Trim());

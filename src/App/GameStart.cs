@@ -144,6 +144,7 @@ public static class GameStart
         RegisterProjectSettings(environment);
         GameConfiguration.Current = new GameConfiguration { ApiType = ApiTypeOf(environment), GameName = PersistentData.ProductId }
             .UseServer(servers.GameUrl, servers.ChallengesUrl);
+        Ormund.SDK.Campaign.CampaignDeployment.StaticContentServerUrl = new Uri(servers.GameUrl, "/pro").AbsoluteUri;
         GameManager.RegisterTemplate();
         OneSignalManager.RegisterTemplate();
         KLVCore.Logger.LogSystem.RegisterTemplate();

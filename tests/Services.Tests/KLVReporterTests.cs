@@ -139,6 +139,26 @@ public sealed class KLVReporterTests : EngineWorldTest, IDisposable
         Assert.Empty(reporter._klvcLogs);
     }
 
+    [Fact]
+    public void A_second_reporter_sets_nothing_up_until_the_capturing_one_is_destroyed()
+    {
+        var first = Reporter();
+        var second = new SceneObject("Second").AddComponent<KLVReporter>();
+        PlatformConsole.Log("while both live");
+        Host.Step();
+        Assert.Equal(["while both live"], Kept(first));
+        Assert.Empty(second._clogs);
+
+        SceneObject.DestroyImmediate(first.SceneObject);
+        PlatformConsole.Log("after the first went");
+        var third = Reporter();
+        PlatformConsole.Log("captured by the next");
+        Host.Step();
+
+        Assert.Empty(first._threadedLogs);
+        Assert.Equal(["captured by the next"], Kept(third));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

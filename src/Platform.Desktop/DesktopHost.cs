@@ -111,6 +111,7 @@ public sealed class DesktopHost : IDisposable
     {
         var (window, error) = DesktopWindow.Open(settings.Window);
         if (window is null) return (null, error);
+        DesktopDeviceFacts.Report();
         var world = World.Create(new SystemClock());
         GameTime.TargetFrameRate = settings.Window.TargetFps;
         return (new DesktopHost(window, settings, world), null);

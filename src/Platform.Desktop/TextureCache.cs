@@ -15,6 +15,7 @@ public sealed class TextureCache : IDisposable
     private readonly List<Texture2D> _own = new();
     private PictureTexture _placeholder;
     private bool _hasPlaceholder;
+    private long _bytes;
 
     public TextureCache(TextureAtlas atlas) => Atlas = atlas;
 
@@ -31,6 +32,7 @@ public sealed class TextureCache : IDisposable
     {
         if (_pictures.TryGetValue(picture, out var texture)) return texture;
         texture = Place(PictureRecipes.Rasterise(picture));
+        CountBytes(texture.Source);
         _pictures[picture] = texture;
         return texture;
     }
@@ -44,6 +46,7 @@ public sealed class TextureCache : IDisposable
         _own.Add(texture);
         _placeholder = new PictureTexture(texture, new Rectangle(0, 0, image.Width, image.Height));
         _hasPlaceholder = true;
+        CountBytes(_placeholder.Source);
         return _placeholder;
     }
 
@@ -84,8 +87,18 @@ public sealed class TextureCache : IDisposable
         return texture;
     }
 
+    /// <summary>The RGBA bytes of a picture's texture area, added to the engine's texture memory figure.</summary>
+    private void CountBytes(Rectangle area)
+    {
+        var bytes = (long)area.Width * (long)area.Height * 4;
+        _bytes += bytes;
+        EngineMemory.AddTextureBytes(bytes);
+    }
+
     public void Dispose()
     {
+        EngineMemory.AddTextureBytes(-_bytes);
+        _bytes = 0;
         foreach (var t in _own) Raylib.UnloadTexture(t);
         _own.Clear();
         _pictures.Clear();

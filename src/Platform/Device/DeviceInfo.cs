@@ -18,9 +18,19 @@ public enum SystemLanguage
     Other,
 }
 
+/// <summary>The kinds of device the engine tells apart.</summary>
+public enum DeviceKind
+{
+    Unknown = 0,
+    Handheld = 1,
+    Console = 2,
+    Desktop = 3,
+}
+
 /// <summary>
-/// Facts about the device: language, model, operating system, application version, local IPv4 address and a
-/// stable machine identifier. Each fact can be overridden (configuration, tests).
+/// Facts about the device: language, model, operating system, application version, local IPv4 address, a stable
+/// machine identifier, the engine's version, and the device type and memory sizes that the window host reports
+/// when it opens (Unknown and 0 without a window). Each fact can be overridden (configuration, tests).
 /// </summary>
 public static class DeviceInfo
 {
@@ -30,6 +40,14 @@ public static class DeviceInfo
     private static string? _appVersion;
     private static string? _machineId;
     private static string? _localIPv4;
+    private static string? _engineVersion;
+    private static DeviceKind? _deviceType;
+    private static int? _systemMemory;
+    private static int? _graphicsMemory;
+    private static int? _maxTexture;
+    private static WindowFacts _window;
+
+    private readonly record struct WindowFacts(DeviceKind Kind, int SystemMemory, int GraphicsMemory, int MaxTexture);
 
     /// <summary>The device language, from the operating system's UI culture.</summary>
     public static SystemLanguage SystemLanguage
@@ -76,9 +94,59 @@ public static class DeviceInfo
         set => _localIPv4 = value;
     }
 
+    /// <summary>The version of the engine (this platform layer).</summary>
+    public static string EngineVersion
+    {
+        get => _engineVersion ??= VersionOf(typeof(DeviceInfo).Assembly);
+        set => _engineVersion = value;
+    }
+
+    /// <summary>The kind of device, as the window host reported it.</summary>
+    public static DeviceKind DeviceType
+    {
+        get => _deviceType ?? _window.Kind;
+        set => _deviceType = value;
+    }
+
+    /// <summary>The machine's memory in MB, as the window host reported it.</summary>
+    public static int SystemMemorySize
+    {
+        get => _systemMemory ?? _window.SystemMemory;
+        set => _systemMemory = value;
+    }
+
+    /// <summary>The graphics device's memory in MB (0 when the driver does not tell), as the window host reported it.</summary>
+    public static int GraphicsMemorySize
+    {
+        get => _graphicsMemory ?? _window.GraphicsMemory;
+        set => _graphicsMemory = value;
+    }
+
+    /// <summary>The largest texture side the graphics device takes, in pixels, as the window host reported it.</summary>
+    public static int MaxTextureSize
+    {
+        get => _maxTexture ?? _window.MaxTexture;
+        set => _maxTexture = value;
+    }
+
+    /// <summary>
+    /// The window host reports what its window tells of the device once it has opened; the figures stay for the
+    /// process (<see cref="Reset"/> forgets overrides only).
+    /// </summary>
+    public static void ReportWindow(DeviceKind kind, int systemMemory, int graphicsMemory, int maxTextureSize) =>
+        _window = new WindowFacts(kind, Math.Max(0, systemMemory), Math.Max(0, graphicsMemory), Math.Max(0, maxTextureSize));
+
+    /// <summary>Forgets the window's report, as before any window opened (tests).</summary>
+    internal static void ForgetWindowReport() => _window = default;
+
     /// <summary>Forgets every override and cached value.</summary>
     public static void Reset()
     {
+        _engineVersion = null;
+        _deviceType = null;
+        _systemMemory = null;
+        _graphicsMemory = null;
+        _maxTexture = null;
         _language = null;
         _model = null;
         _operatingSystem = null;
@@ -96,9 +164,11 @@ public static class DeviceInfo
         _ => SystemLanguage.Other,
     };
 
-    private static string ReadApplicationVersion()
+    private static string ReadApplicationVersion() => VersionOf(Assembly.GetEntryAssembly());
+
+    /// <summary>An assembly's informational version without its build metadata, else its version as "major.minor.build".</summary>
+    private static string VersionOf(Assembly? asm)
     {
-        var asm = Assembly.GetEntryAssembly();
         var info = asm?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
         if (!string.IsNullOrEmpty(info))
         {

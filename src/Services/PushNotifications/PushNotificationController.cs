@@ -24,20 +24,15 @@ public sealed class PushNotificationController : SingletonComponent<PushNotifica
     public Log? Log;
 
     /// <summary>The settings asset (no code reads it); an empty one is made when none is set.</summary>
-    public DataAsset? pushNotificationSettings;
+    public PushNotificationSettings? pushNotificationSettings;
 
     private Dictionary<PushProviderID, IPushProvider> _pushProviders = new();
-
-    /// <summary>Settings with nothing in them, for a controller that was given none.</summary>
-    private sealed class EmptySettings : DataAsset
-    {
-    }
 
     protected override void Awake()
     {
         base.Awake();
         _pushProviders = new Dictionary<PushProviderID, IPushProvider>();
-        if (pushNotificationSettings is null) pushNotificationSettings = DataAssets.CreateInstance<EmptySettings>();
+        if (pushNotificationSettings is null) pushNotificationSettings = DataAssets.CreateInstance<PushNotificationSettings>();
     }
 
     /// <summary>Registers a provider under an id (tests; nothing in the game adds one).</summary>

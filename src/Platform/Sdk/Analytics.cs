@@ -93,6 +93,9 @@ public static class PlatformServices
     /// <summary>The ad-mediation SDK; a desktop one without a game server until the program gives it its address and key.</summary>
     public static IAdMediation AdMediation { get; set; } = new LocalAdMediation();
 
+    /// <summary>The engine of embedded web views: one headless browser for the process, started by the first web view.</summary>
+    public static IWebViewEngine WebView { get; set; } = new HeadlessBrowser();
+
     /// <summary>Puts fresh local services back (tests).</summary>
     public static LocalAnalyticsService Reset()
     {

@@ -323,9 +323,18 @@ public sealed class HeadlessBrowser : IWebViewEngine, IDisposable
         private Task SendMetrics(ICDPSession session) => session.SendAsync("Emulation.setDeviceMetricsOverride", Args(
             ("width", _cssWidth), ("height", _cssHeight), ("deviceScaleFactor", WebViewObject.DeviceScale), ("mobile", false)));
 
-        private Task StartScreencast(ICDPSession session) => session.SendAsync("Page.startScreencast", Args(
-            ("format", "jpeg"), ("quality", JpegQuality), ("maxWidth", (int)(_cssWidth * WebViewObject.DeviceScale)),
-            ("maxHeight", (int)(_cssHeight * WebViewObject.DeviceScale)), ("everyNthFrame", 1)));
+        /// <summary>
+        /// Starts the screencast without waiting for its answer: one asked while a navigation moves the page to another
+        /// renderer is never answered and sends nothing, so it is asked again whenever a page has loaded.
+        /// </summary>
+        private Task StartScreencast(ICDPSession session)
+        {
+            var started = session.SendAsync("Page.startScreencast", Args(
+                ("format", "jpeg"), ("quality", JpegQuality), ("maxWidth", (int)(_cssWidth * WebViewObject.DeviceScale)),
+                ("maxHeight", (int)(_cssHeight * WebViewObject.DeviceScale)), ("everyNthFrame", 1)));
+            _ = started.ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
+            return Task.CompletedTask;
+        }
 
         /// <summary>Runs an operation after every earlier one; <paramref name="skipped"/> hears when it cannot run.</summary>
         private void Enqueue(Func<ICDPSession, Task> operation, Action? skipped = null, Action<Exception>? failed = null)
@@ -433,6 +442,9 @@ public sealed class HeadlessBrowser : IWebViewEngine, IDisposable
                     var data = e.MessageData.GetProperty("data").GetString() ?? string.Empty;
                     var frameSession = e.MessageData.GetProperty("sessionId").GetInt32();
                     _ = Task.Run(() => Decode(data, frameSession));
+                    break;
+                case "Page.loadEventFired":
+                    if (_casting) Enqueue(StartScreencast);
                     break;
                 case "Inspector.targetCrashed":
                     PlatformConsole.LogError("A web view's page crashed in the browser.");

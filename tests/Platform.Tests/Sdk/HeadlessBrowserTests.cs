@@ -22,6 +22,7 @@ public sealed class HeadlessBrowserTests : TestWorld
         html, body { margin: 0; height: 100%; background: #ffffff; }
         #block { position: absolute; left: 50px; top: 100px; width: 200px; height: 150px; background: #ff0000; }
         </style></head><body><div id="block"></div><script>
+        if (location.search == "?colour=blue") document.getElementById("block").style.background = "#0000ff";
         document.getElementById("block").addEventListener("click", function (e) {
           lunariaHost("lunaria://clicked?x=" + e.clientX + "&y=" + e.clientY);
         });
@@ -63,6 +64,10 @@ public sealed class HeadlessBrowserTests : TestWorld
     private bool Until(Func<bool> condition) => Host.RunUntilReal(condition, Limit);
 
     private WebViewPageMessage? Heard(string path) => _messages.Select(m => m.Message).FirstOrDefault(m => m.Path == path);
+
+    /// <summary>Whether a pixel (0xRRGGBBAA) is within a JPEG's error of an RGB colour (0xRRGGBB).</summary>
+    private static bool Near(uint pixel, uint rgb) =>
+        Enumerable.Range(0, 3).All(i => Math.Abs((int)(pixel >> (8 * i + 8) & 0xFF) - (int)(rgb >> (8 * i) & 0xFF)) < 40);
 
     /// <summary>A canvas point (top left origin, y down) as the pointer's model point.</summary>
     private static Vector2 Model(float x, float y) => new(x, WebViewObject.ScreenSize.Y - y);
@@ -116,20 +121,17 @@ public sealed class HeadlessBrowserTests : TestWorld
         button.AddComponent<Image>();
         button.AddComponent<Button>().OnClick.AddListener(() => clicks++);
         var view = Open();
-        Assert.True(Until(() => Heard("started") is not null));
 
+        // Shown while the page loads: the screencast outlives the navigation.
+        Assert.True(Until(() => view.IsReady));
         view.Show();
-        Assert.True(Until(() => view.Pixels is not null), "no frame within " + Limit);
+        Assert.True(Until(() => view.Pixels is not null && Heard("started") is not null), "no frame within " + Limit);
+        Host.Step();
         var pixels = view.Pixels!;
         Assert.Equal((600, 800), (pixels.Width, pixels.Height));
         // The block covers device pixels (100, 200) to (500, 500) of the frame.
         foreach (var (x, y, red) in new[] { (300, 350, true), (110, 210, true), (490, 490, true), (50, 50, false), (300, 600, false), (550, 350, false) })
-        {
-            var c = pixels.At(x, y);
-            var (r, g, b) = ((int)(c >> 24), (int)(c >> 16 & 0xFF), (int)(c >> 8 & 0xFF));
-            if (red) Assert.True(r > 220 && g < 40 && b < 40, $"({x}, {y}) should be red, is {c:X8}");
-            else Assert.True(r > 220 && g > 220 && b > 220, $"({x}, {y}) should be white, is {c:X8}");
-        }
+            Assert.True(Near(pixels.At(x, y), red ? 0xFF0000u : 0xFFFFFFu), $"({x}, {y}) should be {(red ? "red" : "white")}, is {pixels.At(x, y):X8}");
 
         // The block's centre on the canvas: the frame's corner plus twice the block's centre in CSS pixels.
         Host.Click(Model(100f + 2f * 150f, 200f + 2f * 175f));
@@ -137,6 +139,10 @@ public sealed class HeadlessBrowserTests : TestWorld
         Assert.True(Until(() => Heard("clicked") is not null), "the click did not reach the page");
         Assert.Equal(new Dictionary<string, string> { ["x"] = "150", ["y"] = "175" }, Heard("clicked")!.Args);
         Assert.Equal(0, clicks);
+
+        // Another site's page (another renderer) loaded while shown keeps the frames coming.
+        Assert.True(view.Load(_http.Url("/page.html").Replace("127.0.0.1", "localhost", StringComparison.Ordinal) + "?colour=blue"));
+        Assert.True(Until(() => Near(view.Pixels!.At(300, 350), 0x0000FF)), "no frame of the second page within " + Limit);
 
         view.Hide();
         Host.Click(Model(400f, 550f));

@@ -62,20 +62,24 @@ public sealed class HeadlessBrowser : IWebViewEngine, IDisposable
     {
         ArgumentNullException.ThrowIfNull(events);
         Task<IBrowser?> start;
+        Action? ending = null;
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             var world = World.CurrentOrNull;
             // A browser belongs to the world it started in; one left by an ended world is closed first.
-            if (_start is not null && !ReferenceEquals(_owner, world)) CloseLocked();
+            if (_start is not null && !ReferenceEquals(_owner, world)) ending = Detach();
             if (_start is null)
             {
                 _owner = world;
                 if (world is not null) world.Quitting += Close;
-                _start = Task.Run(StartAsync);
+                var profile = Directory.CreateTempSubdirectory("lunaria-webview-").FullName;
+                _profile = profile;
+                _start = Task.Run(() => StartAsync(profile));
             }
             start = _start;
         }
+        ending?.Invoke();
         var page = new BrowserPage(this, events, cssWidth, cssHeight);
         lock (_gate) _pages.Add(page);
         page.Attach(start);
@@ -85,26 +89,30 @@ public sealed class HeadlessBrowser : IWebViewEngine, IDisposable
     /// <summary>Ends the browser (its pages fail quietly) and deletes its profile; the next web view starts a new one.</summary>
     public void Close()
     {
-        lock (_gate) CloseLocked();
+        Action? ending;
+        lock (_gate) ending = Detach();
+        ending?.Invoke();
     }
 
     public void Dispose()
     {
+        Action? ending;
         lock (_gate)
         {
             if (_disposed) return;
             _disposed = true;
-            CloseLocked();
+            ending = Detach();
         }
+        ending?.Invoke();
         AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
     }
 
     private void OnProcessExit(object? sender, EventArgs e) => Close();
 
-    private void CloseLocked()
+    /// <summary>Forgets the browser and its pages (call under the lock); returns what ends it, to run outside the lock.</summary>
+    private Action? Detach()
     {
         var start = _start;
-        var browser = _browser;
         var profile = _profile;
         var owner = _owner;
         _start = null;
@@ -114,10 +122,13 @@ public sealed class HeadlessBrowser : IWebViewEngine, IDisposable
         if (owner is not null) owner.Quitting -= Close;
         foreach (var page in _pages) page.Detach();
         _pages.Clear();
-        if (start is null) return;
-        if (browser is not null) End(browser, profile);
-        // A start still under way is ended as soon as it has its browser.
-        else _ = start.ContinueWith(t => End(t.Result, profile), TaskScheduler.Default);
+        if (start is null) return null;
+        // A start still under way is waited for, so that no browser or profile outlives the close.
+        return () =>
+        {
+            var browser = start.Wait(StartLimit + TimeSpan.FromSeconds(5)) ? start.Result : null;
+            End(browser, profile);
+        };
     }
 
     private static void End(IBrowser? browser, string? profile)
@@ -126,12 +137,14 @@ public sealed class HeadlessBrowser : IWebViewEngine, IDisposable
         {
             try
             {
-                if (!browser.CloseAsync().Wait(TimeSpan.FromSeconds(3))) Kill(browser);
+                browser.CloseAsync().Wait(TimeSpan.FromSeconds(3));
             }
             catch (Exception)
             {
-                Kill(browser);
+                // Ended below.
             }
+            // Its helper processes go too, before the profile they write in is deleted.
+            Kill(browser);
         }
         DeleteProfile(profile);
     }
@@ -140,9 +153,9 @@ public sealed class HeadlessBrowser : IWebViewEngine, IDisposable
     {
         try
         {
-            if (browser.Process is { HasExited: false } p)
+            if (browser.Process is { } p)
             {
-                p.Kill(entireProcessTree: true);
+                if (!p.HasExited) p.Kill(entireProcessTree: true);
                 p.WaitForExit(3000);
             }
         }
@@ -171,10 +184,8 @@ public sealed class HeadlessBrowser : IWebViewEngine, IDisposable
         PlatformConsole.LogWarning("The web view's browser profile " + profile + " could not be deleted.");
     }
 
-    private async Task<IBrowser?> StartAsync()
+    private async Task<IBrowser?> StartAsync(string profile)
     {
-        var profile = Directory.CreateTempSubdirectory("lunaria-webview-").FullName;
-        lock (_gate) _profile ??= profile;
         var args = new List<string> { "--user-data-dir=" + profile, "--hide-scrollbars", "--mute-audio", "--force-device-scale-factor=2" };
         if (IsRoot()) args.Add("--no-sandbox");
         var watch = Stopwatch.StartNew();

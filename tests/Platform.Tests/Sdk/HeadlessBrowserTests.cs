@@ -163,6 +163,12 @@ public sealed class HeadlessBrowserTests : TestWorld
         Assert.Null(view.Url);
         var error = Assert.Single(Errors);
         Assert.Equal("The web view refused to load an address with the scheme \"" + scheme + "\": only http and https pages are loaded.", error.Message);
+
+        // Closed while it may still be starting: neither the browser nor its profile outlives the close.
+        var profile = _browser.ProfileFolder!;
+        _browser.Close();
+        Assert.False(Directory.Exists(profile));
+        Assert.Null(_browser.ProcessId);
     }
 
     [Fact]

@@ -23,6 +23,14 @@ if ! command -v xvfb-run >/dev/null 2>&1 || ! ldconfig -p 2>/dev/null | grep -q 
     DEBIAN_FRONTEND=noninteractive apt-get install -y -qq xvfb xauth libxtst6 >/dev/null
   fi
 fi
+# The embedded web views are pages of Debian's headless browser shell.
+if ! command -v chromium-headless-shell >/dev/null 2>&1 && [ ! -x /usr/bin/chromium-headless-shell ]; then
+  if [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null 2>&1; then
+    echo "== installing chromium-headless-shell for the web view tests"
+    apt-get update -qq
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq chromium-headless-shell >/dev/null
+  fi
+fi
 run_windowed() {
   if command -v xvfb-run >/dev/null 2>&1; then
     # -noreset: the virtual display would otherwise reset whenever its last client leaves, refusing the next

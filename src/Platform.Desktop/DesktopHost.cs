@@ -43,6 +43,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FontSet _fonts;
     private readonly DesktopAudio _audio;
     private readonly SceneRenderer _renderer;
+    private readonly WebViewLayer _webViews = new();
     private string? _screenshotPath;
     private int _screenshotFrame = -1;
     private bool _mouseWasDown;
@@ -218,6 +219,8 @@ public sealed class DesktopHost : IDisposable
         try
         {
             _renderer.Draw(World.UI);
+            // Shown web views lie above every canvas.
+            _webViews.Draw(_painter);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -284,6 +287,7 @@ public sealed class DesktopHost : IDisposable
         if (!IsFinished) Finish();
         if (_audio.IsAvailable) PlatformConsole.Log("Audio: " + _audio.PlayCount + (_audio.PlayCount == 1 ? " sound" : " sounds") + " played.");
         _audio.Dispose();
+        _webViews.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
         _atlas.Dispose();

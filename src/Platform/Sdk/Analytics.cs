@@ -96,6 +96,9 @@ public static class PlatformServices
     /// <summary>The sign-in service; a desktop one whose user id lives in the data folder.</summary>
     public static ISignInService SignIn { get; set; } = new LocalSignIn();
 
+    /// <summary>The engine of embedded web views: one headless browser for the process, started by the first web view.</summary>
+    public static IWebViewEngine WebView { get; set; } = new HeadlessBrowser();
+
     /// <summary>Puts fresh local services back (tests).</summary>
     public static LocalAnalyticsService Reset()
     {

@@ -316,7 +316,7 @@ public sealed class VideoAdsManager : Component
             // The glue drops a show it is not ready for without an event: the tile ends the show itself.
             if (glue is null) KLV.LogWarning(LevelPlayManager.NotInitialisedWarning);
             SetVideoAdsOff();
-            VideoAdEndShowFlow();
+            EndShow(relight: false);
         }
     }
 
@@ -355,15 +355,18 @@ public sealed class VideoAdsManager : Component
         if (_videoInit && !_isWatchingVideo) BeginInventoryPoll();
     }
 
-    /// <summary>The end of a show: the show flag, the lock and the top bar are given back; the countdown starts when due.</summary>
-    public void VideoAdEndShowFlow()
+    /// <summary>
+    /// The end of a show: the show flag, the lock and the top bar are given back; the countdown starts when due, else
+    /// the tile lights again once a video is loaded (at once when one is) and no reward is pending.
+    /// </summary>
+    public void VideoAdEndShowFlow() => EndShow(relight: true);
+
+    private void EndShow(bool relight)
     {
         _isWatchingVideo = false;
         ReleaseLock();
-        var state = GetCurrentVideoAdState();
-        if (state == VIDEO_ADS_STATE.IS_ON_COOLDOWN) InitCountdown();
-        // The tile lights again once the next video has loaded (and any reward pending is redeemed).
-        else if (!_hasInventory) BeginInventoryPoll();
+        if (GetCurrentVideoAdState() == VIDEO_ADS_STATE.IS_ON_COOLDOWN) InitCountdown();
+        else if (relight) BeginInventoryPoll();
     }
 
     private void ReleaseLock()

@@ -14,18 +14,9 @@ namespace Lunaria.Platform.Desktop.Tests;
 /// shots are also written to the temporary folder.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class VideoTileScreenshotTests : PopupWindowWorld
+public sealed class VideoTileScreenshotTests : ShopShotsWorld
 {
     public VideoTileScreenshotTests(WindowFixture window) : base(window, "video-tile") { }
-
-    public override void Dispose()
-    {
-        _window.Host.World.Scenes.Register("video-shots-empty", _ => new SceneObject("Empty"));
-        _window.Host.World.Scenes.LoadNow("video-shots-empty");
-        if (Purchaser.HasInstance) SceneObject.DestroyImmediate(Purchaser.instance.SceneObject);
-        Purchaser.ForgetInstance();
-        base.Dispose();
-    }
 
     // The strip is 780 x 160 around (668, 1834): its frame's top band at y 1761 to 1767, the TV's left side at x 300,
     // the coral plate from x 778 to 1030.
@@ -40,15 +31,8 @@ public sealed class VideoTileScreenshotTests : PopupWindowWorld
     private RgbaImage OpenShop(bool lit, string file)
     {
         var host = _window.Host;
-        ShellTemplates.DestroyInstances();
-        if (Purchaser.HasInstance) SceneObject.DestroyImmediate(Purchaser.instance.SceneObject);
-        Purchaser.ForgetInstance();
-        if (GameManager.HasInstance) SceneObject.DestroyImmediate(GameManager.instance.SceneObject);
-        GameManager.ForgetInstance();
         // The lit tile in Spanish, the grey one in English.
-        DeviceInfo.SystemLanguage = lit ? SystemLanguage.Spanish : SystemLanguage.English;
-        ShellTemplates.Register();
-        var gm = IdleGameManager();
+        var gm = FreshGame(lit ? SystemLanguage.Spanish : SystemLanguage.English);
         gm.settings = new Settings
         {
             mobile = new Mobile

@@ -101,10 +101,11 @@ public sealed class SmokeTests
     {
         using var temp = new TempFolder();
         var shot = temp.File("home.png");
-        // A player who has already seen the one-time real-maths notice and has had today's visit reward (an earlier
-        // start today left it, and it is gone from the server), so no popup covers the screen.
+        // A player who has already seen the one-time real-maths notice, answered the ads consent and had today's visit
+        // reward (an earlier start today left it, and it is gone from the server), so no popup covers the screen.
         Directory.CreateDirectory(temp.File("data"));
         File.WriteAllText(Path.Combine(temp.File("data"), "prefs.json"), "{\"HasSeenRealMaths\":{\"t\":\"i\",\"v\":\"1\"}}");
+        File.WriteAllText(Path.Combine(temp.File("data"), "consent.json"), "{\"choice\":\"accepted\"}");
         var earlier = ProgramRunner.Run(new[] { "--headless", "--frames", "420", "--data-dir", temp.File("data"), "--language", "en" });
         Assert.True(earlier.ExitCode == 0, "exit " + earlier.ExitCode + ": " + earlier.All);
         using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(temp.File("data"), "server", "lunaria.db"), Pooling = false }.ToString()))

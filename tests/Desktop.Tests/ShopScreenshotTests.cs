@@ -14,19 +14,9 @@ namespace Lunaria.Platform.Desktop.Tests;
 /// colours in regions (reference units, top-left origin); the shots are also written to the temporary folder.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class ShopScreenshotTests : PopupWindowWorld
+public sealed class ShopScreenshotTests : ShopShotsWorld
 {
     public ShopScreenshotTests(WindowFixture window) : base(window, "shop") { }
-
-    public override void Dispose()
-    {
-        _window.Host.World.Scenes.Register("shop-shots-empty", _ => new SceneObject("Empty"));
-        _window.Host.World.Scenes.LoadNow("shop-shots-empty");
-        if (Purchaser.HasInstance) SceneObject.DestroyImmediate(Purchaser.instance.SceneObject);
-        Purchaser.ForgetInstance();
-        HourlyLoyalty.ResetFlags();
-        base.Dispose();
-    }
 
     // The tiles' centres (top-left origin): columns at 278 and 802, rows at 782, 1172 and 1562; a tile is 470 x 370.
     private static bool Gold((int R, int G, int B) c) => c.R > 190 && c.G > 140 && c.B < 130;
@@ -65,14 +55,7 @@ public sealed class ShopScreenshotTests : PopupWindowWorld
     private RgbaImage OpenShop(SystemLanguage language, string file)
     {
         var host = _window.Host;
-        ShellTemplates.DestroyInstances();
-        if (Purchaser.HasInstance) SceneObject.DestroyImmediate(Purchaser.instance.SceneObject);
-        Purchaser.ForgetInstance();
-        if (GameManager.HasInstance) SceneObject.DestroyImmediate(GameManager.instance.SceneObject);
-        GameManager.ForgetInstance();
-        DeviceInfo.SystemLanguage = language;
-        ShellTemplates.Register();
-        var gm = IdleGameManager();
+        var gm = FreshGame(language);
         gm.settings = new Settings
         {
             mobile = new Mobile { bets = [100, 200, 500], bonos = [1, 2, 5], recurringBonusInterval = "04:00:00", recurringBonusPrize = 5000 },

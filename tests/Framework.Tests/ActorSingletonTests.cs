@@ -69,6 +69,29 @@ public sealed class ActorSingletonTests : ActorWorldTest
         Assert.Single(SceneManager.FindObjectsOfType<RoutineHost>());
     }
 
+    [Theory]
+    [InlineData("its object is destroyed")]
+    [InlineData("its world ends")]
+    public void The_stored_instance_is_forgotten_when_its_object_is_destroyed_or_its_world_ends(string when)
+    {
+        var first = PlacedSingleton.Instance!;
+        if (when == "its world ends")
+        {
+            World.Shutdown();
+            _ = new Lunaria.Platform.Hosting.HeadlessHost();
+        }
+        else
+        {
+            SceneObject.DestroyImmediate(first.SceneObject);
+        }
+        var next = PlacedSingleton.Instance!;
+
+        Assert.NotSame(first, next);
+        Assert.True(next.IsAlive);
+        Assert.Equal(1, next.Awakes);
+        Assert.Same(next, Assert.Single(SceneManager.FindObjectsOfType<PlacedSingleton>()));
+    }
+
     [Fact]
     public void A_type_that_does_not_spawn_finds_a_loaded_instance_and_gives_none_without_one()
     {

@@ -212,5 +212,9 @@ public sealed class RecordingNeighbours : IPopupLayer, ITopBar, ILanguageService
     public DateTime ServerTime { get; set; }
 
     public bool WaitingForReward { get; set; }
-    public void LevelPlayManagerInit() => VideoInits++;
+    public Task LevelPlayManagerInit()
+    {
+        VideoInits++;
+        return Task.CompletedTask;
+    }
 }

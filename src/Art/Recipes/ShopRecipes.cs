@@ -7,8 +7,8 @@ namespace Lunaria.Art.Recipes;
 /// <summary>
 /// The coin shop: the beach bar at golden hour behind it, the title ribbon and the offers banner in both
 /// languages, the tile in its three looks (a pack, a tagged pack, the free bonus) with the glow of the free one,
-/// the discount and extra-coins tags, the bonus's timer plate, the six coin piles growing from pack to pack and
-/// the back button.
+/// the discount and extra-coins tags, the bonus's timer plate, the six coin piles growing from pack to pack, the
+/// back button, and the rewarded video's strip with its emblem (a beach TV playing, a clapperboard and a coin).
 /// </summary>
 public static class ShopRecipes
 {
@@ -25,7 +25,16 @@ public static class ShopRecipes
     public const string ExtraTag = "shop/tag-extra";
     public const string Timer = "shop/timer";
     public const string Back = "shop/back";
+    public const string Video = "shop/video";
+    public const string VideoTile = "shop/video-tile";
     public const int Piles = 6;
+
+    public const int VideoTileWidth = 780, VideoTileHeight = 160;
+    public const int VideoWidth = 220, VideoHeight = 180;
+
+    /// <summary>The video strip's frame inside its picture, and the plate its tag sits on.</summary>
+    public static readonly SKRect VideoFrame = new(6, 5, 774, 150);
+    public static readonly SKRect VideoTagPlate = new(500, 30, 752, 128);
 
     public const int TileWidth = 470, TileHeight = 370;
     public const int GlowWidth = 560, GlowHeight = 460;
@@ -66,6 +75,8 @@ public static class ShopRecipes
         PictureRecipes.Add(ExtraTag, 230, 96, DrawExtraTag);
         PictureRecipes.Add(Timer, 300, 76, DrawTimer);
         PictureRecipes.Add(Back, 190, 130, DrawBack);
+        PictureRecipes.Add(VideoTile, VideoTileWidth, VideoTileHeight, DrawVideoTile);
+        PictureRecipes.Add(Video, VideoWidth, VideoHeight, DrawVideo);
         for (var n = 1; n <= Piles; n++)
         {
             var pack = n;
@@ -376,22 +387,7 @@ public static class ShopRecipes
     private static void DrawTile(SKCanvas c, TileLook look)
     {
         var frame = TileFrame;
-        using (var shadow = new SKPaint { IsAntialias = true, Color = SKColors.Black.WithAlpha(120), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6) })
-        {
-            var s = frame;
-            s.Offset(4, 8);
-            c.DrawRoundRect(Look.Inset(s, 2), 34, 34, shadow);
-        }
-        using (var gold = new SKPath())
-        {
-            gold.AddRoundRect(frame, 34, 34);
-            Look.Figure(c, gold, Palette.GoldTone, 6f, shadow: false);
-        }
-        using (var line = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = Palette.GoldShade })
-        {
-            c.DrawRoundRect(Look.Inset(frame, 8), 27, 27, line);
-        }
-
+        GoldFrame(c, frame, 34);
         var panel = Look.Inset(frame, 16);
         var (top, bottom) = look switch
         {
@@ -424,13 +420,200 @@ public static class ShopRecipes
             foreach (var (x, y, r) in new[] { (56f, 70f, 11f), (414f, 96f, 9f), (84f, 214f, 8f), (392f, 226f, 10f) })
                 Look.Glint(c, new SKPoint(x, y), r, 210);
         }
+        Rivets(c, frame);
+        Plate(c, PricePlate, look == TileLook.Redeem ? CoralPlate : GreenPlate);
+    }
+
+    /// <summary>A tile's gold frame on its drop shadow, with the thin engraved line inside it.</summary>
+    private static void GoldFrame(SKCanvas c, SKRect frame, float radius)
+    {
+        using (var shadow = new SKPaint { IsAntialias = true, Color = SKColors.Black.WithAlpha(120), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6) })
+        {
+            var s = frame;
+            s.Offset(4, 8);
+            c.DrawRoundRect(Look.Inset(s, 2), radius, radius, shadow);
+        }
+        using (var gold = new SKPath())
+        {
+            gold.AddRoundRect(frame, radius, radius);
+            Look.Figure(c, gold, Palette.GoldTone, 6f, shadow: false);
+        }
+        using var line = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = Palette.GoldShade };
+        c.DrawRoundRect(Look.Inset(frame, 8), radius - 7, radius - 7, line);
+    }
+
+    /// <summary>The four polished rivets in a frame's corners.</summary>
+    private static void Rivets(SKCanvas c, SKRect frame)
+    {
         using var rivet = new SKPaint { IsAntialias = true };
         foreach (var (x, y) in new[] { (frame.Left + 9, frame.Top + 9), (frame.Right - 9, frame.Top + 9), (frame.Left + 9, frame.Bottom - 9), (frame.Right - 9, frame.Bottom - 9) })
         {
             rivet.Shader = SKShader.CreateRadialGradient(new SKPoint(x - 2, y - 2), 6, new[] { SKColors.White, Palette.GoldShade }, null, SKShaderTileMode.Clamp);
             c.DrawCircle(x, y, 5, rivet);
         }
-        Plate(c, PricePlate, look == TileLook.Redeem ? CoralPlate : GreenPlate);
+    }
+
+    // ---- the rewarded video ----
+
+    /// <summary>
+    /// The video strip: the tiles' gold frame round a sunset panel (warm where the emblem stands at the left, deep sea
+    /// blue towards the right, with soft rays), and the coral plate its tag sits on at the right end.
+    /// </summary>
+    private static void DrawVideoTile(SKCanvas c)
+    {
+        var frame = VideoFrame;
+        GoldFrame(c, frame, 30);
+        var panel = Look.Inset(frame, 14);
+        c.Save();
+        using (var clip = new SKPath())
+        {
+            clip.AddRoundRect(panel, 20, 20);
+            c.ClipPath(clip, SKClipOperation.Intersect, true);
+        }
+        using (var fill = new SKPaint { IsAntialias = true })
+        {
+            fill.Shader = SKShader.CreateLinearGradient(new SKPoint(panel.Left, 0), new SKPoint(panel.Right, 0),
+                new[] { new SKColor(0xF7, 0x9A, 0x3A), new SKColor(0xC8, 0x46, 0x6A), Palette.Sea, Palette.SeaDeep }, new[] { 0f, 0.3f, 0.62f, 1f }, SKShaderTileMode.Clamp);
+            c.DrawRect(panel, fill);
+        }
+        var sun = new SKPoint(panel.Left + 120, panel.MidY);
+        Rays(c, sun, 420, Palette.GoldLight.WithAlpha(80), 20);
+        Look.Glow(c, sun, 150, Palette.GoldLight.WithAlpha(170));
+        Look.VerticalFade(c, new SKRect(panel.Left, panel.Top, panel.Right, panel.Top + 30), 0, SKColors.Black, (0f, 100), (1f, 0));
+        Look.VerticalFade(c, new SKRect(panel.Left, panel.Bottom - 26, panel.Right, panel.Bottom), 0, SKColors.Black, (0f, 0), (1f, 80));
+        c.Restore();
+        using (var inner = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = Palette.Ink })
+        {
+            c.DrawRoundRect(panel, 20, 20, inner);
+        }
+        foreach (var (x, y, r) in new[] { (262f, 36f, 8f), (452f, 118f, 7f), (360f, 30f, 6f) }) Look.Glint(c, new SKPoint(x, y), r, 200);
+        Rivets(c, frame);
+        Plate(c, VideoTagPlate, CoralPlate);
+    }
+
+    /// <summary>
+    /// The video's emblem: a chunky beach TV in sunset orange on two little feet, its screen a sunset over the sea with
+    /// a big white play button, a clapperboard leaning on its top left and a gold coin at its foot, all on a warm glow.
+    /// </summary>
+    private static void DrawVideo(SKCanvas c)
+    {
+        Look.Glow(c, new SKPoint(112, 96), 104, Palette.GoldLight.WithAlpha(150));
+        // The antenna, behind the set.
+        using (var rod = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5, StrokeCap = SKStrokeCap.Round, Color = Palette.Ink })
+        {
+            c.DrawLine(112, 46, 84, 14, rod);
+            c.DrawLine(112, 46, 146, 16, rod);
+        }
+        foreach (var (x, y) in new[] { (84f, 14f), (146f, 16f) })
+        {
+            using var knob = new SKPath();
+            knob.AddCircle(x, y, 7);
+            Look.Figure(c, knob, Palette.GoldTone, 3.5f, shadow: false);
+        }
+        // The feet and the body.
+        foreach (var x in new[] { 64f, 150f })
+        {
+            using var foot = new SKPath();
+            foot.AddRoundRect(new SKRect(x - 11, 150, x + 11, 168), 5, 5);
+            Look.Figure(c, foot, Palette.WoodTone, 4f, shadow: false);
+        }
+        var body = new SKRect(22, 44, 196, 158);
+        using (var set = new SKPath())
+        {
+            set.AddRoundRect(body, 28, 28);
+            Look.Figure(c, set, Palette.Orange, 6f);
+        }
+        // The screen: a sunset over the sea, curved like an old tube.
+        var screen = new SKRect(36, 58, 156, 144);
+        c.Save();
+        using (var glass = new SKPath())
+        {
+            glass.AddRoundRect(screen, 20, 20);
+            c.ClipPath(glass, SKClipOperation.Intersect, true);
+        }
+        using (var sky = new SKPaint { IsAntialias = true })
+        {
+            sky.Shader = SKShader.CreateLinearGradient(new SKPoint(0, screen.Top), new SKPoint(0, screen.Bottom),
+                new[] { new SKColor(0xFF, 0xC8, 0x6A), Palette.Sunset, Palette.Coral }, new[] { 0f, 0.5f, 0.72f }, SKShaderTileMode.Clamp);
+            c.DrawRect(screen, sky);
+        }
+        using (var sunDisc = new SKPaint { IsAntialias = true, Color = Palette.GoldLight })
+        {
+            c.DrawCircle(screen.MidX, screen.Top + 62, 22, sunDisc);
+        }
+        using (var sea = new SKPaint { IsAntialias = true })
+        {
+            var water = new SKRect(screen.Left, screen.Top + 62, screen.Right, screen.Bottom);
+            sea.Shader = SKShader.CreateLinearGradient(new SKPoint(0, water.Top), new SKPoint(0, water.Bottom), new[] { Palette.Lagoon, Palette.SeaDeep }, null, SKShaderTileMode.Clamp);
+            c.DrawRect(water, sea);
+        }
+        Look.Shine(c, new SKRect(screen.Left + 6, screen.Top + 4, screen.Left + 70, screen.Top + 30), 120);
+        c.Restore();
+        using (var bezel = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5, Color = Palette.Ink })
+        {
+            c.DrawRoundRect(screen, 20, 20, bezel);
+        }
+        // The play button over the picture.
+        using (var disc = new SKPath())
+        {
+            disc.AddCircle(screen.MidX, screen.MidY, 29);
+            Look.Figure(c, disc, SKColors.White, new SKColor(0xD8, 0xDE, 0xEA), 4.5f, shadow: true);
+        }
+        using (var play = Look.Polygon(new SKPoint(screen.MidX - 9, screen.MidY - 16), new SKPoint(screen.MidX + 17, screen.MidY), new SKPoint(screen.MidX - 9, screen.MidY + 16)))
+        using (var rounded = Look.Rounded(play, 4))
+        {
+            Look.Figure(c, rounded, Palette.CoralTone, 3.5f, shadow: false);
+        }
+        // The knobs on the right of the set.
+        foreach (var y in new[] { 78f, 112f })
+        {
+            using var dial = new SKPath();
+            dial.AddCircle(176, y, 9);
+            Look.Figure(c, dial, Palette.GoldTone, 3.5f, shadow: false);
+        }
+        DrawClapperboard(c);
+        StandingCoin(c, 184, 144, 28);
+        Look.Glint(c, new SKPoint(196, 124), 9);
+    }
+
+    /// <summary>A clapperboard leaning on the TV's top-left corner: a slate under its striped, opened clapper.</summary>
+    private static void DrawClapperboard(SKCanvas c)
+    {
+        c.Save();
+        c.RotateDegrees(-14, 40, 52);
+        using (var slate = new SKPath())
+        {
+            slate.AddRoundRect(new SKRect(6, 40, 76, 84), 6, 6);
+            Look.Figure(c, slate, new SKColor(0x3A, 0x3E, 0x5A), Palette.Ink, 5f);
+        }
+        using (var chalk = new SKPaint { IsAntialias = true, StrokeWidth = 3, StrokeCap = SKStrokeCap.Round, Color = SKColors.White.WithAlpha(200) })
+        {
+            c.DrawLine(16, 58, 64, 58, chalk);
+            c.DrawLine(16, 70, 48, 70, chalk);
+        }
+        c.RotateDegrees(-18, 8, 38);
+        var clapper = new SKRect(6, 26, 78, 40);
+        using (var bar = new SKPath())
+        {
+            bar.AddRoundRect(clapper, 4, 4);
+            Look.Figure(c, bar, SKColors.White, new SKColor(0xD8, 0xDE, 0xEA), 4.5f, shadow: false);
+        }
+        c.Save();
+        using (var clip = new SKPath())
+        {
+            clip.AddRoundRect(Look.Inset(clapper, 2), 3, 3);
+            c.ClipPath(clip, SKClipOperation.Intersect, true);
+        }
+        using (var stripe = new SKPaint { IsAntialias = true, Color = Palette.Ink })
+        {
+            for (var x = clapper.Left + 4; x < clapper.Right; x += 18)
+            {
+                using var band = Look.Polygon(new SKPoint(x, clapper.Bottom), new SKPoint(x + 8, clapper.Top), new SKPoint(x + 16, clapper.Top), new SKPoint(x + 8, clapper.Bottom));
+                c.DrawPath(band, stripe);
+            }
+        }
+        c.Restore();
+        c.Restore();
     }
 
     /// <summary>Rays of <paramref name="colour"/> fanning out from a point.</summary>

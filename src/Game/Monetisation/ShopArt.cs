@@ -34,6 +34,10 @@ public static class ShopArt
     /// <summary>The back button.</summary>
     public const string Back = "shop/back";
 
+    /// <summary>The rewarded video's strip at the foot of the shop (with the plate of its tag) and its emblem.</summary>
+    public const string VideoTile = "shop/video-tile";
+    public const string Video = "shop/video";
+
     /// <summary>How many coin piles there are: one per pack, growing from the first to the last.</summary>
     public const int Piles = 6;
 
@@ -55,6 +59,8 @@ public static class ShopArt
         yield return ExtraTag;
         yield return Timer;
         yield return Back;
+        yield return VideoTile;
+        yield return Video;
         for (var n = 1; n <= Piles; n++) yield return Pile(n);
     }
 

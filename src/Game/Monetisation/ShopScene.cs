@@ -13,8 +13,8 @@ namespace Lunaria.Game.Monetisation;
 /// <summary>
 /// Builds the coin shop's scene "Shop": the beach bar behind, the title ribbon, the offers banner with its
 /// countdown, the six tiles in two columns and three rows (the first also the recurring bonus tile, glowing while
-/// the bonus is due), the rewarded video tile (inactive until its component starts it), the back button, the
-/// controller and a main camera with the listener.
+/// the bonus is due), the rewarded video's strip beside the back button (inactive until its component starts it),
+/// the back button, the controller with the video tile's component, and a main camera with the listener.
 /// </summary>
 /// <remarks>Positions are from the screen's centre, y up, in reference units (1080 x 1920).</remarks>
 public static class ShopScene
@@ -30,6 +30,14 @@ public static class ShopScene
     public const float TitleY = 668f;
     public const float BannerY = 478f;
     public static readonly Vector2 BackPosition = new(-428f, -872f);
+
+    /// <summary>The rewarded video's strip (780 x 160) and the places inside it: the emblem, the prize, "gratis" and the tag on its plate.</summary>
+    public static readonly Vector2 VideoTileAt = new(128f, -874f);
+    public static readonly Vector2 VideoEmblemAt = new(-268f, 6f);
+    public static readonly Vector2 VideoCoinsAt = new(-20f, 24f);
+    public static readonly Vector2 VideoPriceAt = new(-20f, -38f);
+    public static readonly Vector2 VideoTagAt = new(236f, 6f);
+    public const string VideoPictureName = "Video";
 
     /// <summary>Places inside a tile: the coin pile, the coins, the price on the tile's plate, the two tags and the timer.</summary>
     public static readonly Vector2 PileAt = new(0f, 67f);
@@ -49,6 +57,7 @@ public static class ShopScene
 
     private static readonly Color Gold = Color.FromHex("F6C431");
     private static readonly Color GoldLight = Color.FromHex("FFF1A8");
+    private static readonly Color Ink = Color.FromHex("1B1B2F");
 
     public static void Build()
     {
@@ -73,10 +82,7 @@ public static class ShopScene
             tiles[i] = Tile("Tile" + i, grid.Transform, new Vector2(ColumnX[i % 2], RowY[i / 2]), i + 1, glow: i == 0);
         var bonus = BuildBonus(tiles[0]);
 
-        // The rewarded video tile waits small at the foot of the screen until its component shows it.
-        var video = Tile("VideoTile", canvas, new Vector2(240f, -872f), 0, glow: false);
-        video.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1f);
-        video.SceneObject.SetActive(false);
+        var video = VideoTile(canvas);
 
         var back = Picture("Back", canvas, ShopArt.Back, BackPosition);
         back.RaycastTarget = true;
@@ -94,7 +100,46 @@ public static class ShopScene
         shop._endOffersText = countdown;
         back.GetComponent<Button>()!.OnClick.AddListener(shop.GoToLastScene);
         bonus._productNormalBgSprt = shop._productNormalBgSprt;
+
+        var videoAds = shop.SceneObject.AddComponent<VideoAdsManager>();
+        videoAds._videoAdGO = video;
+        videoAds._videoAdButton = video.GetComponent<ButtonPressed>();
+        videoAds._productImg = video.SceneObject.Transform.Find(VideoPictureName)?.SceneObject.GetComponent<Image>();
+        videoAds._tagTMP = video.timerText;
+        videoAds._inventoryDebugText = video.extraCoinsText;
+        videoAds._tmpCoinMaterial = [new TextLook(Color.White, (GoldLight, Gold), Ink), new TextLook(Color.White, (Grey(0.86f), Grey(0.6f)), Grey(0.2f))];
+        videoAds._tmpPrizeMaterial = [new TextLook(Color.White, null, Ink), new TextLook(Grey(0.75f), null, Grey(0.2f))];
+        video.GetComponent<Button>()!.OnClick.AddListener(videoAds.ShowRewardedAd);
     }
+
+    /// <summary>
+    /// The rewarded video's strip at the foot of the screen, beside the back button: the emblem at its left, the prize
+    /// and "gratis" in the middle, the tag ("VER VIDEO" or the countdown) on its coral plate at the right, the
+    /// inventory override's label above it (empty). Hidden until its component starts it.
+    /// </summary>
+    private static ProductGameObject VideoTile(Transform canvas)
+    {
+        var obj = new SceneObject("VideoTile", canvas);
+        obj.Transform.LocalPosition = new Vector3(VideoTileAt, 0f);
+        var background = obj.AddComponent<Image>();
+        background.Sprite = PictureCatalog.Get(ShopArt.VideoTile);
+        background.SetNativeSize();
+        Scaling(ButtonWidgets.Add<ButtonPressed>(obj));
+        var tile = obj.AddComponent<ProductGameObject>();
+        tile.backgroundImg = background;
+        var emblem = Picture(VideoPictureName, obj.Transform, ShopArt.Video, VideoEmblemAt);
+        emblem.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
+        tile.coinsText = Label("CoinsText", obj.Transform, VideoCoinsAt, new Vector2(300f, 72f), 62f);
+        tile.coinsText.Gradient = (GoldLight, Gold);
+        tile.priceText = Label("PriceText", obj.Transform, VideoPriceAt, new Vector2(260f, 52f), 42f);
+        tile.timerText = Label("TagText", obj.Transform, VideoTagAt, new Vector2(228f, 70f), 40f);
+        tile.timerText.Content = "VER VIDEO";
+        tile.extraCoinsText = Label("InventoryDebugText", obj.Transform, new Vector2(0f, 104f), new Vector2(760f, 40f), 26f);
+        obj.SetActive(false);
+        return tile;
+    }
+
+    private static Color Grey(float v) => new(v, v, v, 1f);
 
     /// <summary>
     /// A tile: its background takes the press (and scales down under the finger); over it the coin pile of pack

@@ -88,7 +88,8 @@ public sealed partial class ShopScript : Component
             SwapPicture(_shopTitleImg, _shopTitleEng);
             SwapPicture(_endOffersImg, _endOffersEng);
         }
-        // The rewarded video tile is started by its own component on this object; without one it stays hidden.
+        // The rewarded video tile is started only for a player who may watch videos; otherwise it stays hidden.
+        if (GM.user is { allowVideoAds: true } && GetComponent<VideoAdsManager>() is { } videoAds) videoAds.VideoAdsInit();
         bar.shopNotifications?.ShowBulletSprite(false, Purchaser.OfferBullet);
         Preferences.SetString(Purchaser.HasNoticedOffersKey, CurrentStore?.offerId ?? string.Empty);
         _buttons = _productsGO.Select(t => t.GetComponent<ButtonPressed>() ?? throw new InvalidOperationException("The tile " + t.SceneObject.Path + " has no button.")).ToArray();

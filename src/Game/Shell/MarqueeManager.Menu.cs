@@ -132,6 +132,7 @@ public sealed partial class MarqueeManager
     private void SetUpMenu()
     {
         var gm = GameManager.instance;
+        TakeMenuServices(gm);
         var english = IsEnglish;
         if (_idText is not null) _idText.Content = IdText(gm.user?.code, DeviceInfo.ApplicationVersion, gm.settings?.buildVersion, english);
         if (!english) return;
@@ -148,6 +149,20 @@ public sealed partial class MarqueeManager
         SetCaption(_faqBtnTxt, "faq");
         SetCaption(_termsBtnTxt, "terms and conditions");
         SetCaption(_rateBtnTxt, "rate us");
+    }
+
+    /// <summary>The services the menu's privacy entry needs: the game manager's rewarded-video glue and the consent step.</summary>
+    private void TakeMenuServices(GameManager gm)
+    {
+        _levelPlayManager = Exists(gm.levelPlayManager) ? gm.levelPlayManager : gm.GetComponent<Monetisation.LevelPlayManager>();
+        try
+        {
+            _googleAdsUmp = OrmundLib.IOC.Container.ActiveContainer.Resolve<Velmora.Services.Ads.Consent.GoogleAdsUMP.IGoogleAdsUmp>(null, isLazy: true)?.Service;
+        }
+        catch (Exception e)
+        {
+            KLV.LogError("The consent step could not be resolved; the privacy options stay closed: " + e.Message);
+        }
     }
 
     /// <summary>The menu's id and version lines.</summary>
@@ -399,8 +414,17 @@ public sealed partial class MarqueeManager
         OpenWebLink(GameManager.instance.storePageUrl, "store page");
     }
 
-    /// <summary>The privacy options entry; the options come with the consent step.</summary>
-    public void PrivacySettingsBtn() => KLV.Log("The privacy options are not part of this build yet.", KLV.KLVColor.Yellow);
+    /// <summary>
+    /// The privacy options entry: opens the consent step's privacy options form once the rewarded-video glue is
+    /// initialised, or once the consent information is updated (so a player who refused ads, whose ads service never
+    /// becomes ready, can still change the choice); before that the press does nothing.
+    /// </summary>
+    public void PrivacySettingsBtn()
+    {
+        var consent = _googleAdsUmp;
+        if (consent is null || !(_levelPlayManager is { IsInit: true } || consent.IsInitialized)) return;
+        consent.ShowPrivacyOptionsForm(() => { });
+    }
 
     private static void OpenSitePage(string page)
     {

@@ -76,6 +76,12 @@ public sealed partial class MarqueeManager : ShellSingleton<MarqueeManager>
     public ButtonNotification? shopNotifications;
     public IHUDManager? hudManager;
 
+    /// <summary>The rewarded-video glue, taken from the game manager when the menu is set up.</summary>
+    public Monetisation.LevelPlayManager? _levelPlayManager;
+
+    /// <summary>The consent step, resolved from the active container when the menu is set up.</summary>
+    public Velmora.Services.Ads.Consent.GoogleAdsUMP.IGoogleAdsUmp? _googleAdsUmp;
+
     /// <summary>True while the slot holds a HUD that still exists (the HUD of an unloaded slot screen does not count).</summary>
     public bool HudIsLive => hudManager is Component c ? c.IsAlive : hudManager is not null;
 

@@ -8,6 +8,7 @@ using Lunaria.Platform.Routines;
 using Lunaria.Platform.Scenes;
 using Lunaria.Platform.Storage;
 using Velmora.SDK.Services.App.IOC;
+using Velmora.Services.Ads;
 
 namespace Lunaria.Game.State;
 
@@ -61,6 +62,9 @@ public sealed partial class GameManager : Component
 
     /// <summary>The challenges push hub on this object, taken when the manager is created.</summary>
     public SignalRManager signalRManager = null!;
+
+    /// <summary>The rewarded-video glue on this object, taken at the end of every start-up run.</summary>
+    public Monetisation.LevelPlayManager? levelPlayManager;
 
     /// <summary>The same hub as the slot screen sees it: it copies its play-finished flag here.</summary>
     public Presentation.IChallengesHub _signalRManager = null!;
@@ -262,10 +266,12 @@ public sealed partial class GameManager : Component
         yield return apiManager.SendToServer(APICommands.GetChallenges(), APIManager.API_METHOD.GET_CHALLENGES, true);
         apiIniCounter = 4;
         apiManager.SetDefaultBetValues();
+        levelPlayManager = GetComponent<Monetisation.LevelPlayManager>();
         gameStatus.gameIsLoaded = true;
         _gmReload = null;
         _failedRestartPause = 0f;
-        Neighbours.VideoAds.LevelPlayManagerInit();
+        // Not awaited: the glue waits for the home screen and the ads service by itself; a fault is only logged.
+        _ = Neighbours.VideoAds.LevelPlayManagerInit().LogFault("The rewarded-video glue's start");
         if (!_gmInit)
         {
             _gmInit = true;
@@ -359,6 +365,7 @@ public sealed partial class GameManager : Component
             manager.LoadFigurePictures();
             obj.AddComponent<UserLogin>();
             obj.AddComponent<SignalRManager>().LoadClips();
+            obj.AddComponent<Monetisation.LevelPlayManager>();
             return obj;
         });
     }

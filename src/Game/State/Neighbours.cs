@@ -94,8 +94,8 @@ public interface IVideoAdsGlue
 {
     bool WaitingForReward { get; set; }
 
-    /// <summary>Starts the glue's initialisation; it runs on by itself.</summary>
-    void LevelPlayManagerInit();
+    /// <summary>Starts the glue's initialisation; it runs on by itself (the task ends when it is ready, or faults).</summary>
+    Task LevelPlayManagerInit();
 }
 
 /// <summary>The mini-game hand-over: the transition into the scene of the stored result's mini-game.</summary>
@@ -122,7 +122,7 @@ public static class Neighbours
 
     public static IRecurringBonus Recurring { get; set; } = new Monetisation.HourlyLoyalty.ReplySlots();
 
-    public static IVideoAdsGlue VideoAds { get; set; } = new VideoAdsSlots();
+    public static IVideoAdsGlue VideoAds { get; set; } = new Monetisation.LevelPlayManager.OnGameManager();
 
     public static IMinigameHandOver Minigames { get; set; } = new Minigames.MinigameScenes.WaterfallHandOver();
 
@@ -135,7 +135,7 @@ public static class Neighbours
         Missions = new MissionAbsoluteController.OnFirstRequest();
         Purchases = new Monetisation.Purchaser.OnFirstRequest();
         Recurring = new Monetisation.HourlyLoyalty.ReplySlots();
-        VideoAds = new VideoAdsSlots();
+        VideoAds = new Monetisation.LevelPlayManager.OnGameManager();
         Minigames = new Minigames.MinigameScenes.WaterfallHandOver();
     }
 
@@ -175,12 +175,5 @@ public static class Neighbours
         public Languages UserLang => Lunaria.Platform.Device.DeviceInfo.IsSpanishOrCatalan ? Languages.ES : Languages.EN;
 
         public bool LanguageIsSet => true;
-    }
-
-    private sealed class VideoAdsSlots : IVideoAdsGlue
-    {
-        public bool WaitingForReward { get; set; }
-
-        public void LevelPlayManagerInit() { }
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Lunaria.Platform.Threading;
 
 /// <summary>
@@ -7,31 +9,35 @@ namespace Lunaria.Platform.Threading;
 /// cancelled wait also ends there. A wait whose world ends before it is over never resumes, as a routine stops with its
 /// world.
 /// </summary>
+/// <remarks>
+/// An <c>await</c> of the wait itself always goes on on the main thread, wherever it was begun: the awaiter hands its
+/// continuation to the main thread's queue. The <see cref="FrameWait.Task"/> underneath ends on the main thread too, but
+/// what follows it is up to whoever continues it.
+/// </remarks>
 public static class FrameTasks
 {
     /// <summary>Resumes at the next frame; cancelled instead when the token is cancelled by then.</summary>
-    public static Task NextFrame(CancellationToken cancellationToken = default) => Wait(null, cancellationToken);
+    public static FrameWait NextFrame(CancellationToken cancellationToken = default) => Wait(null, cancellationToken);
 
     /// <summary>
     /// Resumes at the first frame, from the next one on, in which <paramref name="predicate"/> holds; cancelled when the
     /// token is cancelled first (the token is looked at before the predicate). A predicate that throws faults the wait.
     /// </summary>
-    public static Task Until(Func<bool> predicate, CancellationToken cancellationToken = default)
+    public static FrameWait Until(Func<bool> predicate, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(predicate);
         return Wait(predicate, cancellationToken);
     }
 
-    private static Task Wait(Func<bool>? predicate, CancellationToken token)
+    private static FrameWait Wait(Func<bool>? predicate, CancellationToken token)
     {
-        // Completed on the main thread without forcing continuations elsewhere: an await begun on the main thread goes
-        // on in the same frame, and one begun without a context goes on on the main thread.
-        var done = new TaskCompletionSource();
-        FrameTicker.Start(World.Current, () =>
+        var world = World.Current;
+        var wait = new FrameWait(world.MainThreadContext);
+        FrameTicker.Start(world, () =>
         {
             if (token.IsCancellationRequested)
             {
-                done.TrySetCanceled(token);
+                wait.End(done => done.TrySetCanceled(token));
                 return true;
             }
             try
@@ -40,13 +46,87 @@ public static class FrameTasks
             }
             catch (Exception e)
             {
-                done.TrySetException(e);
+                wait.End(done => done.TrySetException(e));
                 return true;
             }
-            done.TrySetResult();
+            wait.End(done => done.TrySetResult());
             return true;
         });
-        return done.Task;
+        return wait;
+    }
+}
+
+/// <summary>
+/// One wait of <see cref="FrameTasks"/>: awaitable, and a <see cref="System.Threading.Tasks.Task"/> for whoever needs one.
+/// It ends on its world's main thread at the start of a frame, and runs the continuations awaiting it there and then; a
+/// continuation that comes after the end is posted to the main thread (the next frame's start), unless it is on the main
+/// thread already, where the await goes straight on.
+/// </summary>
+public sealed class FrameWait
+{
+    private readonly TaskCompletionSource _done = new();
+    private readonly MainThreadContext _mainThread;
+    private readonly object _gate = new();
+    private List<Action>? _waiting;
+    private bool _ended;
+
+    internal FrameWait(MainThreadContext mainThread) => _mainThread = mainThread;
+
+    /// <summary>The wait as a task (completed, cancelled or faulted as the wait ends).</summary>
+    public Task Task => _done.Task;
+
+    public static implicit operator Task(FrameWait wait)
+    {
+        ArgumentNullException.ThrowIfNull(wait);
+        return wait.Task;
+    }
+
+    public Awaiter GetAwaiter() => new(this);
+
+    /// <summary>On the main thread: ends the task, then runs the continuations that were waiting.</summary>
+    internal void End(Action<TaskCompletionSource> how)
+    {
+        how(_done);
+        List<Action>? waiting;
+        lock (_gate)
+        {
+            _ended = true;
+            waiting = _waiting;
+            _waiting = null;
+        }
+        if (waiting is null) return;
+        foreach (var continuation in waiting) continuation();
+    }
+
+    private void Await(Action continuation)
+    {
+        ArgumentNullException.ThrowIfNull(continuation);
+        lock (_gate)
+        {
+            if (!_ended)
+            {
+                (_waiting ??= []).Add(continuation);
+                return;
+            }
+        }
+        _mainThread.Post(static c => ((Action)c!)(), continuation);
+    }
+
+    /// <summary>The awaiter: the rest of the awaiting method runs on the main thread.</summary>
+    public readonly struct Awaiter : ICriticalNotifyCompletion
+    {
+        private readonly FrameWait _wait;
+
+        internal Awaiter(FrameWait wait) => _wait = wait;
+
+        /// <summary>Only on the main thread does an ended wait go straight on; elsewhere the rest is posted there.</summary>
+        public bool IsCompleted => _wait._done.Task.IsCompleted && _wait._mainThread.IsMainThread;
+
+        public void OnCompleted(Action continuation) => _wait.Await(continuation);
+
+        public void UnsafeOnCompleted(Action continuation) => _wait.Await(continuation);
+
+        public void GetResult() => _wait._done.Task.GetAwaiter().GetResult();
     }
 }
 

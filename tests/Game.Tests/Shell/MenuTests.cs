@@ -392,15 +392,6 @@ public sealed class MenuTests : ShellWorld
         Assert.Contains(Errors, e => e.Contains("not opened", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Privacy_options_are_only_logged_for_now()
-    {
-        var bar = LoadedBar();
-        bar.PrivacySettingsBtn();
-        Assert.Empty(_opened);
-        Assert.Contains(Lines, l => l.Message.Contains("privacy options", StringComparison.Ordinal));
-    }
-
     [Theory]
     [InlineData(SystemLanguage.Spanish, "ID JUGADOR: K9Q2X7\nVERSIÓN: 2.4.1\nVERSIÓN API: 4.2")]
     [InlineData(SystemLanguage.English, "PLAYER ID: K9Q2X7\nVERSION: 2.4.1\nAPI VERSION: 4.2")]

@@ -93,6 +93,36 @@ public sealed class FrameTasksTests : TestWorld
     }
 
     [Theory]
+    [InlineData("next frame", "resumed 2, update 2, update 3, update 4")]
+    [InlineData("until", "update 2, resumed 3, update 3, update 4")]
+    [InlineData("until, cancelled", "cancelled, resumed 2, update 2, update 3, update 4")]
+    public void An_await_begun_on_a_worker_thread_goes_on_on_the_main_thread_at_the_start_of_a_frame(string wait, string expected)
+    {
+        var updates = new SceneObject("Updates").AddComponent<Updates>();
+        using var source = new CancellationTokenSource();
+        if (wait.EndsWith("cancelled", StringComparison.Ordinal)) source.Cancel();
+        async Task Run()
+        {
+            try
+            {
+                await (wait == "next frame" ? FrameTasks.NextFrame() : FrameTasks.Until(() => World.FrameIndex >= 3, source.Token));
+            }
+            catch (OperationCanceledException)
+            {
+                updates.Log.Add("cancelled");
+            }
+            updates.Log.Add("resumed " + World.FrameIndex + (MainThread.IsMainThread ? "" : " off the main thread"));
+        }
+        Step(2);
+        // The worker runs the method up to its await and leaves; the rest is the main thread's.
+        var run = OnWorker(Run);
+        Step(3);
+
+        Assert.True(run.IsCompletedSuccessfully);
+        Assert.Equal(expected, string.Join(", ", updates.Log.Skip(2)));
+    }
+
+    [Theory]
     [InlineData("holds already", 3, TaskStatus.RanToCompletion, 1)]
     [InlineData("holds from frame 7", 7, TaskStatus.RanToCompletion, 5)]
     [InlineData("throws in frame 5", 5, TaskStatus.Faulted, 3)]
@@ -100,7 +130,7 @@ public sealed class FrameTasksTests : TestWorld
     {
         Step(3);
         var tested = new List<(int Frame, bool MainThread)>();
-        var wait = FrameTasks.Until(() =>
+        Task wait = FrameTasks.Until(() =>
         {
             tested.Add((World.FrameIndex, MainThread.IsMainThread));
             return predicate switch

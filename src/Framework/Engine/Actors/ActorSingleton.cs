@@ -8,13 +8,17 @@ namespace Velmora.SDK.Engine.Behaviour.Actors;
 /// An actor of which one instance per type is reachable through <see cref="Instance"/>: spawned on demand or found
 /// in the loaded scenes, as <typeparamref name="TFlag"/> says. The first instance to be set up wins; a later one
 /// has its <see cref="ActorBase{TFlag}.IsAlive"/> cleared and every hook switched off. The scene object survives
-/// scene loads when it is a root object.
+/// scene loads when it is a root object. The stored instance belongs to the world it was set up in: it is forgotten
+/// when its object is destroyed, and an instance of a world that has ended counts as none in the next one.
 /// </summary>
 public abstract class ActorSingleton<TActorSingletonType, TFlag> : ActorBase<PersistentActor>
     where TActorSingletonType : ActorSingleton<TActorSingletonType, TFlag>, new()
     where TFlag : ActorSingletonFlag
 {
     private static TActorSingletonType? instance;
+
+    /// <summary>The world <see cref="instance"/> was set up in.</summary>
+    private static World? instanceWorld;
 
     /// <summary>
     /// The stored instance while it exists or outside play mode (nothing is created then); otherwise a spawned or
@@ -24,9 +28,11 @@ public abstract class ActorSingleton<TActorSingletonType, TFlag> : ActorBase<Per
     {
         get
         {
-            if (Exists(instance) || !World.IsPlaying) return instance;
+            if (!World.IsPlaying) return instance;
+            if (Exists(instance) && ReferenceEquals(instanceWorld, World.CurrentOrNull)) return instance;
+            Forget();
             var made = CanSpawn() ? Spawn().SceneObject.GetComponent<TActorSingletonType>() : Find();
-            instance = made;
+            Store(made);
             made?.MakePersistent();
             return made;
         }
@@ -43,12 +49,32 @@ public abstract class ActorSingleton<TActorSingletonType, TFlag> : ActorBase<Per
     protected override void SetupActor()
     {
         // The stored instance may be this one already: Instance stores what it spawned before a deferred creation runs.
-        if (this is TActorSingletonType self && (!Exists(instance) || ReferenceEquals(instance, self)))
+        if (this is TActorSingletonType self && (!Exists(instance) || ReferenceEquals(instance, self) || !ReferenceEquals(instanceWorld, World.CurrentOrNull)))
         {
-            instance = self;
+            Store(self);
             base.SetupActor();
             return;
         }
         IsAlive = false;
+    }
+
+    /// <summary>The stored instance is forgotten with its object.</summary>
+    protected override void OnDie()
+    {
+        if (ReferenceEquals(instance, this)) Forget();
+        base.OnDie();
+    }
+
+    /// <summary>Forgets the stored instance: the next <see cref="Instance"/> finds or spawns another.</summary>
+    public static void Forget()
+    {
+        instance = null;
+        instanceWorld = null;
+    }
+
+    private static void Store(TActorSingletonType? made)
+    {
+        instance = made;
+        instanceWorld = made is null ? null : World.CurrentOrNull;
     }
 }

@@ -93,8 +93,6 @@ public abstract class LevelPlayWorld : AdsWorld
 
     public override void Dispose()
     {
-        // The pause controller is a process-wide singleton: destroyed with its world, the next world spawns its own.
-        if (SceneManager.FindFirstObjectOfType<LevelPlayPauseController>() is { } controller) SceneObject.DestroyImmediate(controller.SceneObject);
         base.Dispose();
         PlatformServices.Reset();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }

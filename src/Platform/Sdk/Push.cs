@@ -59,9 +59,11 @@ public sealed class LocalPushService : IPushService
     public void ClearDeliveredNotifications() => ClearedCount++;
 
     /// <summary>The id of this device, made on first use.</summary>
-    public static string PlayerId()
+    public static string PlayerId() => StoredId(Path.Combine(PersistentData.Path, PlayerIdFileName));
+
+    /// <summary>The id kept in a file, made and stored when the file is missing or does not hold one.</summary>
+    internal static string StoredId(string path)
     {
-        var path = Path.Combine(PersistentData.Path, PlayerIdFileName);
         if (PlatformFiles.Exists(path))
         {
             var text = PlatformFiles.ReadAllText(path).Trim();

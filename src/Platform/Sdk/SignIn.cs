@@ -116,18 +116,7 @@ public sealed class LocalSignIn : ISignInService
     }
 
     /// <summary>The user id of this data folder, made on first use.</summary>
-    public string UserId()
-    {
-        var path = Path.Combine(_folder ?? PersistentData.Path, UserIdFileName);
-        if (PlatformFiles.Exists(path))
-        {
-            var text = PlatformFiles.ReadAllText(path).Trim();
-            if (Guid.TryParse(text, out _)) return text;
-        }
-        var id = Guid.NewGuid().ToString("D");
-        PlatformFiles.WriteAllTextAtomic(path, id);
-        return id;
-    }
+    public string UserId() => LocalPushService.StoredId(Path.Combine(_folder ?? PersistentData.Path, UserIdFileName));
 
     /// <summary>Makes and delivers the answer on a worker thread; a callback that throws is logged.</summary>
     private static void Answer(Action<SignInResult> callback, Func<SignInResult> make) => ThreadPool.QueueUserWorkItem(_ =>

@@ -75,6 +75,25 @@ public sealed class CampaignBridge : IDisposable
     public const string PriceShownScript = "if (document.querySelector('#carousel iframe.front').contentDocument.getElementById('price').textContent !== '"
         + Price + "') throw new Error('no price');";
 
+    /// <summary>
+    /// A condition for a frame pump: evaluates <paramref name="script"/> in the page, again after each answer, and holds
+    /// once an evaluation completed without throwing.
+    /// </summary>
+    public static Func<bool> ScriptSucceeds(WebViewObject page, string script)
+    {
+        string? answer = null;
+        var asking = false;
+        return () =>
+        {
+            if (answer == "0") return true;
+            if (asking && answer is null) return false;
+            asking = true;
+            answer = null;
+            page.EvaluateJavaScript(script, a => answer = a ?? "none");
+            return false;
+        };
+    }
+
     /// <summary>A canvas point (top left origin, y down) as the pointer's model point (bottom left origin, y up).</summary>
     public static Vector2 Model(Vector2 canvas) => new(canvas.X, WebViewObject.ScreenSize.Y - canvas.Y);
 

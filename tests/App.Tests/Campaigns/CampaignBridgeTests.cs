@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Text.Json;
 using Lunaria.Platform;
 using Lunaria.Platform.Hosting;
@@ -65,11 +64,13 @@ public sealed class CampaignBridgeTests(ITestOutputHelper output) : IAsyncLifeti
         { nameof(CampaignBridge.Accept), true, ["action 7101 0", "action 7102 0"], ["grantCoins"] },
         { nameof(CampaignBridge.NoThanks), true, ["action 7101 1"], [] },
         { nameof(CampaignBridge.Close), false, [], [] },
+        // The back key is the player closing the view: the campaign ends as handled, with no decision posted.
+        { "Escape", true, [], [] },
     };
 
     [Theory]
     [MemberData(nameof(Controls))]
-    public void The_coin_offer_loads_waits_for_ready_shows_its_price_and_a_click_decides(string control, bool handled, string[] decisions, string[] commands)
+    public void The_coin_offer_loads_waits_for_ready_shows_its_price_and_the_player_decides(string control, bool handled, string[] decisions, string[] commands)
     {
         var browserStart = WarmBrowser();
         var knocked = Stopwatch.StartNew();
@@ -85,7 +86,7 @@ public sealed class CampaignBridgeTests(ITestOutputHelper output) : IAsyncLifeti
 
         Assert.True(Pump(() => viewer.IsCarouselReady), "the carousel never got ready (" + Describe() + ")");
         var ready = knocked.Elapsed;
-        Assert.True(PumpUntilPage(page, CampaignBridge.PriceShownScript), "the offer never showed the store's price (" + Describe() + ")");
+        Assert.True(Pump(CampaignBridge.ScriptSucceeds(page, CampaignBridge.PriceShownScript)), "the offer never showed the store's price (" + Describe() + ")");
         Assert.True(Pump(() => Events().Contains("show 7101")), "the server never heard the show (" + Describe() + ")");
         // The page is drawn at the canvas's size: its CSS pixels at device scale 2.
         Assert.True(Pump(() => page.Pixels is not null), "the shown page sent no frame (" + Describe() + ")");
@@ -93,8 +94,7 @@ public sealed class CampaignBridgeTests(ITestOutputHelper output) : IAsyncLifeti
         output.WriteLine($"browser start {browserStart.TotalMilliseconds:0} ms; from the knock: carousel ready {ready.TotalMilliseconds:0} ms, price shown and first frame {knocked.Elapsed.TotalMilliseconds:0} ms");
         Assert.Empty(_bridge.Completions);
 
-        var at = (Vector2)typeof(CampaignBridge).GetField(control)!.GetValue(null)!;
-        _host.Click(CampaignBridge.Model(at));
+        Use(control);
 
         Assert.True(Pump(() => _bridge.Completions.Count > 0), "the click decided nothing (" + Describe() + ")");
         Assert.Equal([handled], _bridge.Completions);
@@ -130,6 +130,23 @@ public sealed class CampaignBridgeTests(ITestOutputHelper output) : IAsyncLifeti
         Assert.Contains(_bridge.Errors, e => e.Contains("Debian package " + HeadlessBrowser.Package, StringComparison.Ordinal));
     }
 
+    /// <summary>The player's answer: a click on one of the page's controls, or the back key.</summary>
+    private void Use(string control)
+    {
+        if (control == "Escape")
+        {
+            _host.PressBack();
+            return;
+        }
+        var at = control switch
+        {
+            nameof(CampaignBridge.Accept) => CampaignBridge.Accept,
+            nameof(CampaignBridge.NoThanks) => CampaignBridge.NoThanks,
+            _ => CampaignBridge.Close,
+        };
+        _host.Click(CampaignBridge.Model(at));
+    }
+
     /// <summary>Starts the process's browser with a bare web view and ends the view again: how long the start took.</summary>
     private TimeSpan WarmBrowser()
     {
@@ -143,22 +160,6 @@ public sealed class CampaignBridgeTests(ITestOutputHelper output) : IAsyncLifeti
 
     /// <summary>Runs frames until the condition holds or the real-time limit passes.</summary>
     private bool Pump(Func<bool> condition) => _host.RunUntilReal(condition, Limit);
-
-    /// <summary>Evaluates a script in the page, again after each answer, until one completes without throwing.</summary>
-    private bool PumpUntilPage(WebViewObject page, string script)
-    {
-        string? answer = null;
-        var asking = false;
-        return Pump(() =>
-        {
-            if (answer == "0") return true;
-            if (asking && answer is null) return false;
-            asking = true;
-            answer = null;
-            page.EvaluateJavaScript(script, a => answer = a ?? "none");
-            return false;
-        });
-    }
 
     /// <summary>What the server recorded: "knock {point}", "show {node}" and "action {node} {decision}", in order.</summary>
     private string[] Events()

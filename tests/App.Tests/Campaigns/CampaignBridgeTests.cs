@@ -96,7 +96,7 @@ public sealed class CampaignBridgeTests(ITestOutputHelper output) : IAsyncLifeti
 
         Use(control);
 
-        Assert.True(Pump(() => _bridge.Completions.Count > 0), "the click decided nothing (" + Describe() + ")");
+        Assert.True(Pump(() => _bridge.Completions.Count > 0), "the player's answer decided nothing (" + Describe() + ")");
         Assert.Equal([handled], _bridge.Completions);
         Assert.Equal(["knock coin_offer", "show 7101", .. decisions], Events());
         Assert.Equal(commands, _bridge.Commands.Ran.Select(c => c.Name));

@@ -9,6 +9,7 @@ using Lunaria.Platform.Desktop;
 using Lunaria.Platform.Device;
 using Lunaria.Platform.Hosting;
 using Lunaria.Platform.Scenes;
+using Lunaria.Platform.Sdk;
 using Lunaria.Platform.Storage;
 using Lunaria.Platform.UI;
 
@@ -33,6 +34,9 @@ public abstract class GameWindowWorld : IAsyncLifetime
 
     protected string Data { get; }
 
+    /// <summary>Whether the player has answered the ads consent on an earlier run (else the first run asks on the home screen).</summary>
+    protected virtual bool ConsentAnswered => true;
+
     protected DesktopHost Host { get; private set; } = null!;
 
     protected GameServers Servers => _servers;
@@ -40,6 +44,7 @@ public abstract class GameWindowWorld : IAsyncLifetime
     public async Task InitializeAsync()
     {
         PersistentData.Override(Data);
+        if (ConsentAnswered) File.WriteAllText(Path.Combine(Data, LocalConsent.FileName), "{\"choice\":\"accepted\"}");
         Preferences.Use(new PreferencesStore(Path.Combine(Data, Preferences.FileName)));
         DeviceInfo.SystemLanguage = SystemLanguage.Spanish;
         ArtLibrary.RegisterAll();

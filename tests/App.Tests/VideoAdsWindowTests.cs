@@ -26,6 +26,8 @@ public sealed class VideoAdsWindowTests : GameWindowWorld
     public VideoAdsWindowTests() : base("video-window") { }
 
     /// <summary>The program's store, consent and ad mediation, with none of the test switches.</summary>
+    protected override bool ConsentAnswered => false;
+
     protected override void BeforeStart()
     {
         Func<string, string?> variables = name => name == SdkScript.Variable ? null : Environment.GetEnvironmentVariable(name);

@@ -200,6 +200,7 @@ public sealed class World
 
         MainThreadContext.Drain(e => PlatformConsole.LogError("A main-thread callback threw: " + e));
         Input.BeginFrame();
+        Input.OfferBackKey();
         UI.ProcessInput();
         Scenes.Process();
         RunStarts();

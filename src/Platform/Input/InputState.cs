@@ -20,6 +20,8 @@ public sealed class InputState
     private bool _submitPending;
     private float _scrollPending;
 
+    private readonly List<Func<bool>> _backKeyTakers = [];
+
     internal InputState() { }
 
     public Vector2 PointerPosition { get; private set; }
@@ -53,6 +55,26 @@ public sealed class InputState
 
     /// <summary>Accepted for compatibility: a desktop has one pointer.</summary>
     public bool MultiTouchEnabled { get; set; }
+
+    /// <summary>
+    /// Adds a taker that is offered the back key before the frame's updates run (the latest added first); one that
+    /// answers true has handled it, and nothing else sees it that frame.
+    /// </summary>
+    public void AddBackKeyTaker(Func<bool> taker) => _backKeyTakers.Add(taker);
+
+    public void RemoveBackKeyTaker(Func<bool> taker) => _backKeyTakers.Remove(taker);
+
+    internal void OfferBackKey()
+    {
+        if (!BackKeyDown) return;
+        for (var i = _backKeyTakers.Count - 1; i >= 0; i--)
+        {
+            if (i >= _backKeyTakers.Count) continue;
+            if (!_backKeyTakers[i]()) continue;
+            BackKeyDown = false;
+            return;
+        }
+    }
 
     // ---- fed by the host ----
 

@@ -56,6 +56,7 @@ public sealed class WebViewObject : Component
     }
 
     private World? _world;
+    private Func<bool>? _backKeyTaker;
 
     /// <summary>Where the page is, in canvas units (left, top, width, height; y down). At least 2 x 2.</summary>
     public Rect Frame
@@ -132,6 +133,8 @@ public sealed class WebViewObject : Component
     {
         _world = World.Current;
         _main = _world.MainThreadContext;
+        _backKeyTaker = TakeBackKey;
+        _world.Input.AddBackKeyTaker(_backKeyTaker);
         Live.Add(this);
         var (w, h) = CssSize;
         _page = PlatformServices.WebView.Open(new Events(this), w, h);
@@ -139,6 +142,7 @@ public sealed class WebViewObject : Component
 
     protected internal override void OnDestroy()
     {
+        if (_backKeyTaker is not null) _world?.Input.RemoveBackKeyTaker(_backKeyTaker);
         Live.Remove(this);
         _page?.Close();
         _page = null;
@@ -206,6 +210,14 @@ public sealed class WebViewObject : Component
     }
 
     /// <summary>The player asks to close the view: it hides when every should-close handler agrees. True when it closed.</summary>
+    /// <summary>A shown view takes the back key before the game sees it, and asks whether it may close.</summary>
+    private bool TakeBackKey()
+    {
+        if (!IsActiveAndEnabled || !IsShown) return false;
+        RequestClose();
+        return true;
+    }
+
     public bool RequestClose()
     {
         var allowed = true;
@@ -254,11 +266,6 @@ public sealed class WebViewObject : Component
         if (!IsShown) return;
         if (_surface is null || !_surface.IsAlive) PlaceSurface();
         var input = World.Current.Input;
-        if (input.BackKeyDown)
-        {
-            RequestClose();
-            if (!IsShown) return;
-        }
         var at = input.PointerPosition;
         if (at != _pointer && (_pressed || Contains(at))) SendMouse(WebViewMouse.Move, at);
         if (_pressed && !input.PointerHeld) PointerUp(at);

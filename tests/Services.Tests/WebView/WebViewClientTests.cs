@@ -178,11 +178,29 @@ public sealed class WebViewClientTests : IDisposable
             return answer;
         });
         _client.Show();
+        var game = new SceneObject("Game").AddComponent<BackKeyWatcher>();
 
         _host.PressBack();
 
         Assert.Equal([_client], asked);
         Assert.Equal(stillShown, view.IsShown);
+        Assert.Equal(0, game.Seen);
+
+        _client.Hide();
+        _host.PressBack();
+        Assert.Equal(1, game.Seen);
+        Assert.Single(asked);
+    }
+
+    /// <summary>The game's side of the back key: counts the frames it saw it in.</summary>
+    private sealed class BackKeyWatcher : Component
+    {
+        public int Seen { get; private set; }
+
+        protected override void Update()
+        {
+            if (Lunaria.Platform.Input.GameInput.BackKeyDown) Seen++;
+        }
     }
 
     [Fact]

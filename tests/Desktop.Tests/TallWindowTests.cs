@@ -1,6 +1,6 @@
+using Lunaria.Tests.Shared;
 using System.Numerics;
 using Lunaria.Art.Pictures;
-using System.Runtime.InteropServices;
 using Lunaria.Game.Shell;
 using Lunaria.Game.Slot;
 using Lunaria.Game.State;
@@ -133,7 +133,7 @@ public sealed class TallWindowTests : IDisposable
 
         // The menu button is drawn 70 units from the left and 81 below the canvas's top: at (35, 40) at half scale.
         var at = new Vector2((540f - 470f) / 2f, (-ShellTemplates.BarInViewY - 14f) / 2f);
-        using (var mouse = FakeMouse.Open())
+        using (var mouse = XTestMouse.Open())
         {
             Raylib.SetMousePosition((int)at.X, (int)at.Y);
             mouse.Button(pressed: true);
@@ -180,45 +180,5 @@ public sealed class TallWindowTests : IDisposable
         Assert.True(RowShare(image, 2, 60, SeaBlue) > 0.2, "the bar's band is not at the window's top");
         Assert.True(RowShare(image, 78, 86, Gold) > 0.5, "the bar's gold rail is not under its band");
         Assert.Equal(2160f, bar._marquee!.Transform.Parent!.Position.Y);
-    }
-
-    /// <summary>Mouse buttons pressed through the X server's test extension, as a person's would be.</summary>
-    private sealed class FakeMouse : IDisposable
-    {
-        private nint _display;
-
-        private FakeMouse(nint display) => _display = display;
-
-        public static FakeMouse Open()
-        {
-            var display = XOpenDisplay(null);
-            if (display == 0) throw new InvalidOperationException("The display cannot be opened for the test's mouse.");
-            return new FakeMouse(display);
-        }
-
-        public void Button(bool pressed)
-        {
-            if (XTestFakeButtonEvent(_display, 1, pressed ? 1 : 0, 0) == 0) throw new InvalidOperationException("The display has no test extension to press a button with.");
-            XSync(_display, 0);
-        }
-
-        public void Dispose()
-        {
-            if (_display == 0) return;
-            XCloseDisplay(_display);
-            _display = 0;
-        }
-
-        [DllImport("libX11.so.6")]
-        private static extern nint XOpenDisplay(string? name);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XCloseDisplay(nint display);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XSync(nint display, int discard);
-
-        [DllImport("libXtst.so.6")]
-        private static extern int XTestFakeButtonEvent(nint display, uint button, int isPress, nuint delay);
     }
 }

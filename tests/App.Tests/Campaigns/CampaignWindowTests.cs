@@ -1,7 +1,7 @@
+using Lunaria.Tests.Shared;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Lunaria.Game.Presentation;
 using Lunaria.Game.Shell;
 using Lunaria.Game.Slot;
@@ -179,48 +179,10 @@ public sealed class CampaignWindowTests(ITestOutputHelper output) : GameWindowWo
         var at = Host.Window.Letterbox.ToScreen(canvas);
         Raylib_cs.Raylib.SetMousePosition((int)MathF.Round(at.X), (int)MathF.Round(at.Y));
         Host.RunFrame();
-        using var mouse = XMouse.Open();
+        using var mouse = XTestMouse.Open();
         mouse.Button(pressed: true);
         for (var i = 0; i < 3; i++) Host.RunFrame();
         mouse.Button(pressed: false);
         for (var i = 0; i < 3; i++) Host.RunFrame();
-    }
-
-    /// <summary>The left mouse button pressed through the X server's test extension, as a person's would be.</summary>
-    private sealed class XMouse : IDisposable
-    {
-        private nint _display;
-
-        private XMouse(nint display) => _display = display;
-
-        public static XMouse Open()
-        {
-            var display = XOpenDisplay(null);
-            return display != 0 ? new XMouse(display) : throw new InvalidOperationException("The display cannot be opened for the test's mouse.");
-        }
-
-        public void Button(bool pressed)
-        {
-            if (XTestFakeButtonEvent(_display, 1, pressed ? 1 : 0, 0) == 0) throw new InvalidOperationException("The display has no test extension to press a button with.");
-            XSync(_display, 0);
-        }
-
-        public void Dispose()
-        {
-            if (_display != 0) XCloseDisplay(_display);
-            _display = 0;
-        }
-
-        [DllImport("libX11.so.6")]
-        private static extern nint XOpenDisplay(string? name);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XCloseDisplay(nint display);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XSync(nint display, int discard);
-
-        [DllImport("libXtst.so.6")]
-        private static extern int XTestFakeButtonEvent(nint display, uint button, int isPress, nuint delay);
     }
 }
